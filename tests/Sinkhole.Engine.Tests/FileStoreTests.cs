@@ -230,7 +230,6 @@ public class FileStoreTests : IDisposable
         var host = new HeadlessHost(store: store);
         try
         {
-            store.FrameNumber = () => host.World.Clock.frameCount;
             var writer = new GameObject("Writer").AddComponent(new Writer { writeOnFrame = 2 });
             host.Step(2);
             Assert.Equal(0, store.SaveCount);
@@ -252,6 +251,20 @@ public class FileStoreTests : IDisposable
         }
         Assert.Equal(2, store.SaveCount);
         Assert.Equal("words", Open().GetString("last"));
+    }
+
+    [Fact]
+    public void A_hosts_journal_numbers_each_save_by_the_frames_ended_when_it_was_made()
+    {
+        var journal = dir.File("journal.jsonl");
+        var store = Open(journal);
+        using (var host = new HeadlessHost(store: store))
+        {
+            new GameObject("Writer").AddComponent(new Writer { writeOnFrame = 4 }); // in the fifth frame
+            host.Step(8);
+            store.SetInt("exit", 1);
+        }
+        Assert.Equal(new[] { 5, 8 }, FileStore.ReadJournal(journal).Select(l => l.frame));
     }
 
     [Fact]

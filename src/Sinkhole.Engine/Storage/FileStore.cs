@@ -36,8 +36,12 @@ public sealed class FileStore : KeyValueStore
     /// <summary>Where each completed save appends one line (its frame number and values); null for none.</summary>
     public string? JournalPath { get; }
 
-    /// <summary>The frame number a journal line records; the host points it at its world's clock.</summary>
+    /// <summary>The frame number a journal line records; <see cref="Follow"/> points it at a world's clock.</summary>
     public Func<int>? FrameNumber { get; set; }
+
+    /// <summary>Numbers journal lines by the frames of <paramref name="world"/> that have ended, the saving frame included.</summary>
+    public void Follow(World world) =>
+        FrameNumber = () => world.InFrame ? world.Clock.frameCount + 1 : world.Clock.frameCount;
 
     /// <summary>Completed writes of the file, for tests and benchmarks.</summary>
     public int SaveCount { get; private set; }
