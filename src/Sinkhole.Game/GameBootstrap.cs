@@ -11,5 +11,7 @@ public static class GameBootstrap
     public static void Configure(World world)
     {
         Scenes.SceneList.RegisterAll(world.Scenes.Registry);
+        GameLayers.Declare(world);
+        Levels.LevelLibrary.LoadAll();
     }
 }
