@@ -28,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
         services.Random.Reseed(seed);
         World = new World(services, store ?? new MemoryStore(), log, scenes);
         if (services.DateTime is FakeDateTime fake) fake.Follow(() => World.Clock.realtimeSinceStartup);
+        if (World.Store is FileStore files && files.FrameNumber == null) files.Follow(World);
         previous = World.Current;
         World.Current = World;
         bootstrap?.Invoke(World);

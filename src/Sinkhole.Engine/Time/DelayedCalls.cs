@@ -38,7 +38,7 @@ public sealed class DelayedCalls
         entries.Add(new Entry
         {
             owner = owner, action = action, name = name, due = world.Clock.time + Math.Max(0, seconds),
-            seq = seq++, frame = world.Clock.frameCount,
+            seq = seq++, frame = world.InFrame ? world.Clock.frameCount : world.Clock.frameCount - 1,
         });
     }
 

@@ -127,7 +127,8 @@ public sealed class RoutineScheduler
     bool SetWait(Routine r, object? w)
     {
         var clock = world.Clock;
-        r.yieldFrame = clock.frameCount;
+        // Between frames (a host's first load, a test) the coming frame counts as the next one.
+        r.yieldFrame = world.InFrame ? clock.frameCount : clock.frameCount - 1;
         r.yieldStep = clock.fixedStepCount;
         r.predicate = null;
         r.child = null;

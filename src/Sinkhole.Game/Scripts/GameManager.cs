@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Time;
+using Sinkhole.Engine.Tweening;
+
+namespace Sinkhole.Game;
+
+/// <summary>
+/// The hub that lives across scene loads: it holds the designer tables, owns the pop-ups both the menu and the
+/// match use, and is the one door to rewarded advertisements and gameplay interstitials. The first hub of the
+/// run wins; scene code reaches it through <see cref="instance"/>, never through its own scene's copy.
+/// </summary>
+public partial class GameManager : Behaviour
+{
+    public static GameManager? instance;
+
+    /// <summary>Set by the menu when its start-bigger reward is granted; the match reads and clears it.</summary>
+    public static bool isScaleUpMainMenuClicked;
+    /// <summary>Set by the match on its way back to the menu; never cleared.</summary>
+    public static bool isCameFromGameplay;
+    /// <summary>Written by the menu with the level number when a match starts; unread.</summary>
+    public static int selectLevelMenu;
+    public static bool isTeamBattle, isInfinity, isTimeAttack, donotshowonstartup;
+
+    public const float LoadingPanelSeconds = 0.5f;
+    public const float InterstitialHideSeconds = 0.1f;
+
+    /// <summary>Loading panel around a gameplay interstitial.</summary>
+    public GameObject? adLoadingPanel;
+    /// <summary>Loading panel around a rewarded advertisement.</summary>
+    public GameObject? watchAdLoadingPanel;
+
+    public PlayerData? playerData;
+    public PowerUpUpgradeProfile? powerUpUpgradeProfile;
+    public PlayerLevelSpeedData? playerSpeedLevelProfile;
+    public LevelsNumberManager? levelNumberManager;
+    public EatItemProfile? eatItemProfile;
+    public DailyRewardProfile? dailyReward;
+
+    /// <summary>The reward action of the latest rewarded request, until it runs.</summary>
+    public Action? rewardAd;
+    public bool isGameStarted, isGameEnded;
+    public bool delayInFeedAudio;
+    /// <summary>A rewarded request is in progress (about one second of real time).</summary>
+    public bool oneTimeWatchAdClicked;
+
+    readonly HashSet<string> missingLogged = new(StringComparer.Ordinal);
+
+    public override void Awake()
+    {
+        if (!Exists(instance)) instance = this;
+        else Destroy(gameObject);
+        // A dying copy still does the rest, as the first one does.
+        DontDestroyOnLoad(gameObject);
+        Tween.SetCapacity(200, 500);
+        MyPlayerPrefs.setOwnLevel(0, 1);
+    }
+
+    static bool ManagerPresent([NotNullWhen(true)] out MaxAdManager? ads)
+    {
+        ads = MaxAdManager.Instance;
+        return Exists(ads);
+    }
+
+    // ---------------- rewarded advertisements ----------------
+
+    /// <summary>
+    /// Asks for a rewarded advertisement; <paramref name="toCall"/> runs when it completes. A request made while
+    /// another is in progress is dropped with its action. With advertisements switched off remotely the action
+    /// runs inside this call and the time scale goes back to 1.
+    /// </summary>
+    public void ShowRewardedAd(Action toCall)
+    {
+        if (toCall == null)
+        {
+            world.Logger.Warning("GameManager.ShowRewardedAd: no reward action given; request ignored");
+            return;
+        }
+        if (ManagerPresent(out var ads) && ads.disableallads2)
+        {
+            try { toCall(); }
+            finally { GameTime.timeScale = 1f; }
+            return;
+        }
+        if (oneTimeWatchAdClicked) return;
+        oneTimeWatchAdClicked = true;
+        StartRoutine(RewardedSequence(toCall));
+    }
+
+    IEnumerator RewardedSequence(Action toCall)
+    {
+        rewardAd = toCall;
+        yield return null;
+        SetPanel(watchAdLoadingPanel, nameof(watchAdLoadingPanel), true);
+        yield return new WaitForSecondsRealtime(LoadingPanelSeconds);
+        SetPanel(watchAdLoadingPanel, nameof(watchAdLoadingPanel), false);
+        if (ManagerPresent(out var ads))
+            world.SafeInvoke(() => ads.ShowRewardedAd(callRewardFunc), "MaxAdManager.ShowRewardedAd");
+        yield return new WaitForSecondsRealtime(LoadingPanelSeconds);
+        SetPanel(watchAdLoadingPanel, nameof(watchAdLoadingPanel), false);
+        oneTimeWatchAdClicked = false;
+    }
+
+    /// <summary>The manager's completion call: runs the pending reward once, then forgets it.</summary>
+    public void callRewardFunc()
+    {
+        var action = rewardAd;
+        rewardAd = null;
+        if (action == null)
+        {
+            world.Logger.Info("GameManager.callRewardFunc: no reward is pending");
+            return;
+        }
+        if (DeadTarget(action) is { } gone)
+        {
+            world.Logger.Warning($"GameManager.callRewardFunc: the reward's {gone} is gone; reward dropped");
+            return;
+        }
+        world.SafeInvoke(action, "Reward action");
+    }
+
+    /// <summary>The destroyed component an action belongs to, looking through a closure to the component that made it.</summary>
+    static Component? DeadTarget(Action action)
+    {
+        var target = action.Target;
+        if (target is Component c) return c.IsAlive ? null : c;
+        if (target == null || !target.GetType().IsDefined(typeof(CompilerGeneratedAttribute))) return null;
+        foreach (var f in target.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (f.GetValue(target) is Component owner && f.Name.Contains("this", StringComparison.Ordinal))
+                return owner.IsAlive ? null : owner;
+        return null;
+    }
+
+    // ---------------- gameplay interstitial ----------------
+
+    /// <summary>The timed interstitial sequence; callers start it on the hub so it survives the load they start with it. No guard.</summary>
+    public IEnumerator gameplayAd()
+    {
+        yield return null;
+        SetPanel(adLoadingPanel, nameof(adLoadingPanel), true);
+        yield return new WaitForSecondsRealtime(LoadingPanelSeconds);
+        if (ManagerPresent(out var ads))
+            world.SafeInvoke(ads.ShowGamePlayInterstitial, "MaxAdManager.ShowGamePlayInterstitial");
+        yield return new WaitForSecondsRealtime(InterstitialHideSeconds);
+        SetPanel(adLoadingPanel, nameof(adLoadingPanel), false);
+    }
+
+    public void ShowGamePlayInterstitial() => StartRoutine(gameplayAd());
+
+    // ---------------- small members ----------------
+
+    public void buttonClicked() { }
+
+    /// <summary>Reads the vibration switch; nothing on the desktop vibrates.</summary>
+    public void viberate(long time) => _ = MyPlayerPrefs.getViberation;
+
+    public void resetFeedAudio(float time) => Invoke(del, time, nameof(del));
+
+    void del() => delayInFeedAudio = false;
+
+    /// <summary>True when a designer reference is set; a missing one is logged once per field and skipped.</summary>
+    bool Has([NotNullWhen(true)] object? reference, string field)
+    {
+        if (reference != null && (reference is not Component c || c.IsAlive) && (reference is not GameObject g || g.IsAlive)) return true;
+        if (missingLogged.Add(field)) world.Logger.Warning($"GameManager on '{gameObject.Path}': {field} is not set; skipped");
+        return false;
+    }
+
+    void SetPanel(GameObject? panel, string field, bool active)
+    {
+        if (Has(panel, field)) panel.SetActive(active);
+    }
+}
