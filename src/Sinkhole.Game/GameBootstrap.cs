@@ -14,5 +14,7 @@ public static class GameBootstrap
         // Tables first: a bad file must stop the start before any scene reads it.
         DesignerTables.LoadShipped();
         Scenes.SceneList.RegisterAll(world.Scenes.Registry);
+        GameLayers.Declare(world);
+        Levels.LevelLibrary.LoadAll();
     }
 }
