@@ -95,7 +95,7 @@ public class Player : Behaviour
         if (isPlayer && !donotPlay && !deay)
         {
             deay = true;
-            AudioHooks.PlayScaleUp();
+            GameAudio.Play(b => b.playerScaleUp);
             if (Exists(onplayerSCaleUp)) onplayerSCaleUp!.Play();
             Invoke(nameof(delayAud), 0.5f);
         }

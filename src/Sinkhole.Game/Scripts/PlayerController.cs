@@ -36,7 +36,7 @@ public partial class PlayerController : HoleBehaviour
     public override void Start()
     {
         if (!Exists(player) || !player!.isPlayer) return;
-        var src = AudioHooks.Source("playerMoveAudio");
+        var src = Live(GameAudio.Bank?.playerMoveAudio);
         if (src == null) return;
         playerMovementAudio = src;
         src.Play();
@@ -110,7 +110,7 @@ public partial class PlayerController : HoleBehaviour
         speedRoutines++;
         BoostSpeed = BoostSpeedVal;
         if (Exists(speedParticle)) speedParticle!.Play();
-        var loop = AudioHooks.Source("speedPickLoop");
+        var loop = Live(GameAudio.Bank?.speedPickLoop);
         loop?.Play();
         try
         {
@@ -133,7 +133,7 @@ public partial class PlayerController : HoleBehaviour
         var fx = Exists(player) ? player!.onplayerShieldeffect : null;
         if (Exists(fx)) fx!.Play();
         isShieldActive = true;
-        var loop = AudioHooks.Source("shieldPickLoop");
+        var loop = Live(GameAudio.Bank?.shieldPickLoop);
         loop?.Play();
         try
         {
@@ -151,6 +151,8 @@ public partial class PlayerController : HoleBehaviour
     }
 
     /// <summary>Counts scaled frame time down from <paramref name="timer"/>, holding (loop sound paused) while the match is paused.</summary>
+    static AudioSource? Live(AudioSource? s) => Exists(s) ? s : null;
+
     internal static IEnumerator EffectCountdown(float timer, AudioSource? loop)
     {
         float t = timer;

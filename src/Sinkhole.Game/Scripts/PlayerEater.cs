@@ -59,7 +59,7 @@ public class PlayerEater : Behaviour
         player!.PlayEatAiParticles();
         if (Exists(player.controller)) player.controller!.onKill();
         player.IncreaseScore(player.GetSize(), playerToEat, null);
-        AudioHooks.PlayEatAi();
+        GameAudio.Play(b => b.eatAi);
     }
 
     /// <summary>Every other hole record in the scene; nothing calls it.</summary>
