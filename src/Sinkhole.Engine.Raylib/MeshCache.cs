@@ -63,40 +63,51 @@ sealed class MeshCache : IDisposable
     RMesh[][] Upload(Mesh mesh)
     {
         var result = new RMesh[mesh.subMeshCount][];
-        if (remap.Length < mesh.vertexCount) remap = new int[mesh.vertexCount];
+        var parts = new List<RMesh>();
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
-            var indices = mesh.GetIndices(s);
-            var parts = new List<RMesh>();
-            Array.Fill(remap, -1, 0, mesh.vertexCount);
-            partVertices.Clear();
-            partIndices.Clear();
-            for (int t = 0; t + 2 < indices.Length; t += 3)
-            {
-                int fresh = 0;
-                for (int k = 0; k < 3; k++) if (remap[indices[t + k]] < 0) fresh++;
-                if (partVertices.Count + fresh > MaxVerticesPerPart)
-                {
-                    parts.Add(Build(mesh, partVertices, partIndices));
-                    foreach (var v in partVertices) remap[v] = -1;
-                    partVertices.Clear();
-                    partIndices.Clear();
-                }
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = indices[t + k];
-                    if (remap[v] < 0)
-                    {
-                        remap[v] = partVertices.Count;
-                        partVertices.Add(v);
-                    }
-                    partIndices.Add(remap[v]);
-                }
-            }
-            if (partIndices.Count > 0) parts.Add(Build(mesh, partVertices, partIndices));
+            parts.Clear();
+            Partition(mesh.GetIndices(s), mesh.vertexCount, MaxVerticesPerPart, ref remap, partVertices, partIndices,
+                (verts, idx) => parts.Add(Build(mesh, verts, idx)));
             result[s] = parts.ToArray();
         }
         return result;
+    }
+
+    /// <summary>
+    /// Splits a triangle list into parts of at most <paramref name="maxVertices"/> vertices, keeping triangles whole.
+    /// Each part is handed over as (source vertex of each part vertex, part-local indices).
+    /// </summary>
+    internal static void Partition(int[] indices, int vertexCount, int maxVertices, ref int[] remap,
+        List<int> partVertices, List<int> partIndices, Action<List<int>, List<int>> emit)
+    {
+        if (remap.Length < vertexCount) remap = new int[vertexCount];
+        Array.Fill(remap, -1, 0, vertexCount);
+        partVertices.Clear();
+        partIndices.Clear();
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 && b != a ? 1 : 0) + (remap[c] < 0 && c != a && c != b ? 1 : 0);
+            if (partVertices.Count + fresh > maxVertices)
+            {
+                emit(partVertices, partIndices);
+                foreach (var v in partVertices) remap[v] = -1;
+                partVertices.Clear();
+                partIndices.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[t + k];
+                if (remap[v] < 0)
+                {
+                    remap[v] = partVertices.Count;
+                    partVertices.Add(v);
+                }
+                partIndices.Add(remap[v]);
+            }
+        }
+        if (partIndices.Count > 0) emit(partVertices, partIndices);
     }
 
     static unsafe RMesh Build(Mesh mesh, List<int> vertices, List<int> indices)

@@ -42,9 +42,9 @@ public static class Program
         string dataDir;
         try
         {
-            dataDir = ResolveDataFolder(o.DataDir);
+            dataDir = DataFolder.Resolve(o.DataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"The data folder cannot be created: {e.Message}");
             return 1;
@@ -56,7 +56,7 @@ public static class Program
             return 1;
         }
 
-        var services = new PlatformServices();
+        var services = SystemServices.Create();
         services.Screen.Width = o.Width;
         services.Screen.Height = o.Height;
         uint seed = o.Seed ?? (uint)Random.Shared.NextInt64(0, (long)uint.MaxValue + 1);
@@ -66,7 +66,9 @@ public static class Program
         if (o.ShotsDir != null) services.Settings["shots"] = Path.GetFullPath(o.ShotsDir);
         services.Settings["data-dir"] = dataDir;
 
-        using var world = new World(services, OpenStore(dataDir));
+        var store = FileStore.FromEnvironment(dataDir, new ConsoleLogSink());
+        using var world = new World(services, store);
+        store.Follow(world);
         using var ambient = world.MakeCurrent();
         world.Logger.Info($"Random seed: {seed}");
         try
@@ -156,23 +158,6 @@ public static class Program
         try { world.Store.Save(); }
         catch (Exception e) { world.Logger.Error($"Saving the store failed: {e.Message}"); }
     }
-
-    // TODO(platform): switch to Sinkhole.Engine.Storage.DataFolder.Resolve and FileStore when they land in main;
-    // until then saved values live in memory for the run.
-    static string ResolveDataFolder(string? flag)
-    {
-        string dir = flag ?? Environment.GetEnvironmentVariable("SINKHOLE_DATA_DIR") switch
-        {
-            { Length: > 0 } env => env,
-            _ => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Sinkhole"),
-        };
-        dir = Path.GetFullPath(dir);
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
-    // TODO(platform): return new FileStore(Path.Combine(dataDir, "prefs.json"), ...) once it is in main.
-    static IKeyValueStore OpenStore(string dataDir) => new MemoryStore();
 
     /// <summary>Null when a file can be written at <paramref name="path"/>, else the reason.</summary>
     static string? CheckWritable(string path)

@@ -5,12 +5,20 @@ using Sinkhole.Engine.Storage;
 
 namespace Sinkhole.Engine.Tests;
 
+/// <summary>Every store test runs under a culture whose decimal separator is a comma.</summary>
 public class FileStoreTests : IDisposable
 {
     readonly TempFolder dir = new();
     readonly RecordingLogSink log = new();
+    readonly CultureInfo savedCulture = CultureInfo.CurrentCulture;
 
-    public void Dispose() => dir.Dispose();
+    public FileStoreTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = savedCulture;
+        dir.Dispose();
+    }
 
     FileStore Open(string? journal = null) => new(dir.Path, log, journalPath: journal);
     string Main => dir.File("prefs.json");
@@ -20,41 +28,33 @@ public class FileStoreTests : IDisposable
     [Fact]
     public void Awkward_names_and_every_kind_of_value_round_trip_under_a_comma_culture()
     {
-        var saved = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-        try
+        Assert.Equal("1,5", 1.5f.ToString(CultureInfo.CurrentCulture));
+        var names = new[] { "plain", "with \"quotes\"", "line\nbreak", "a=b", "emoji 🕳️🚗", "", "Case", "case", "tab\tand\\slash" };
+        var floats = new[] { 1.5f, 0.1f, -0f, float.Epsilon, float.MaxValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1234567.8f };
+        var store = Open();
+        for (int i = 0; i < names.Length; i++)
         {
-            var names = new[] { "plain", "with \"quotes\"", "line\nbreak", "a=b", "emoji 🕳️🚗", "", "Case", "case", "tab\tand\\slash" };
-            var floats = new[] { 1.5f, 0.1f, -0f, float.Epsilon, float.MaxValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1234567.8f };
-            var store = Open();
-            for (int i = 0; i < names.Length; i++)
-            {
-                store.SetString("s " + names[i], names[i]);
-                store.SetInt("i " + names[i], i == 0 ? int.MinValue : i == 1 ? int.MaxValue : -i);
-            }
-            for (int i = 0; i < floats.Length; i++) store.SetFloat("f" + i, floats[i]);
-            store.Save();
-
-            var text = File.ReadAllText(Main);
-            Assert.Contains("\"NaN\"", text);
-            Assert.Contains("1.5", text); // invariant, whatever the culture
-            Assert.DoesNotContain("1,5", text);
-
-            var back = Open();
-            Assert.Equal(store.Values.Count, back.Values.Count);
-            for (int i = 0; i < names.Length; i++)
-            {
-                Assert.Equal(names[i], back.GetString("s " + names[i]));
-                Assert.Equal(store.GetInt("i " + names[i]), back.GetInt("i " + names[i]));
-            }
-            for (int i = 0; i < floats.Length; i++)
-                Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(back.GetFloat("f" + i)));
-            Assert.Empty(log.Lines);
+            store.SetString("s " + names[i], names[i]);
+            store.SetInt("i " + names[i], i == 0 ? int.MinValue : i == 1 ? int.MaxValue : -i);
         }
-        finally
+        for (int i = 0; i < floats.Length; i++) store.SetFloat("f" + i, floats[i]);
+        store.Save();
+
+        var text = File.ReadAllText(Main);
+        Assert.Contains("\"NaN\"", text);
+        Assert.Contains("1.5", text); // invariant, whatever the culture
+        Assert.DoesNotContain("1,5", text);
+
+        var back = Open();
+        Assert.Equal(store.Values.Count, back.Values.Count);
+        for (int i = 0; i < names.Length; i++)
         {
-            CultureInfo.CurrentCulture = saved;
+            Assert.Equal(names[i], back.GetString("s " + names[i]));
+            Assert.Equal(store.GetInt("i " + names[i]), back.GetInt("i " + names[i]));
         }
+        for (int i = 0; i < floats.Length; i++)
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(back.GetFloat("f" + i)));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

@@ -219,4 +219,80 @@ public class RoutineTests
         Assert.True(keeper.IsAlive);
         Assert.Equal(4, keeperTicks);
     }
+
+    [Fact]
+    public void A_physics_step_wait_wakes_once_per_step_so_twice_in_a_two_step_frame()
+    {
+        using var host = TestWorlds.Host();
+        var c = new GameObject("W").AddComponent<Host>();
+        host.Step();
+        var wakes = new List<long>();
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return Wait.NextFixedStep;
+                wakes.Add(host.World.Clock.fixedStepCount);
+            }
+        }
+        c.StartRoutine(Loop());
+        host.FrameSeconds = 0.03; // with the 1/60 s carried over: 0.047 s, two steps
+        host.Step();
+        Assert.Equal(new long[] { 1, 2 }, wakes);
+    }
+
+    [Fact]
+    public void Yielding_a_routine_waits_for_it_and_a_nested_body_runs_inline()
+    {
+        using var host = TestWorlds.Host();
+        var c = new GameObject("W").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Child()
+        {
+            log.Add("child start");
+            yield return null;
+            yield return null;
+            log.Add("child end");
+        }
+        IEnumerator Nested()
+        {
+            log.Add("nested");
+            yield break;
+        }
+        IEnumerator Parent()
+        {
+            yield return c.StartRoutine(Child());
+            log.Add("parent after child");
+            yield return Nested();
+            log.Add("parent end");
+        }
+        c.StartRoutine(Parent());
+        host.Step(4);
+        Assert.Equal(new[] { "child start", "child end", "parent after child", "nested", "parent end" }, log);
+    }
+
+    [Fact]
+    public void A_routine_stopped_from_inside_its_own_body_goes_no_further_and_runs_its_finally_once()
+    {
+        using var host = TestWorlds.Host();
+        var c = new GameObject("W").AddComponent<Host>();
+        Routine? self = null;
+        int finallies = 0, after = 0;
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return null;
+                c.StopRoutine(self);
+                yield return null;
+                after++;
+            }
+            finally { finallies++; }
+        }
+        self = c.StartRoutine(Body());
+        host.Step(4);
+        Assert.False(self.IsRunning);
+        Assert.Equal(0, after);
+        Assert.Equal(1, finallies);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Platform;
 using Sinkhole.Engine.Scenes;
@@ -42,14 +41,9 @@ public static class TestWorlds
         return new HeadlessHost(registry);
     }
 
-    /// <summary>Drops the events that match a filter (lists stay short in assertions).</summary>
+    /// <summary>Keeps only the events of the named callbacks, so assertions stay short.</summary>
     public static List<string> Only(this List<string> events, params string[] callbacks) =>
         events.Where(e => callbacks.Any(c => e.EndsWith("." + c, StringComparison.Ordinal))).ToList();
-
-    public static IEnumerator Body(params Func<object?>[] steps)
-    {
-        foreach (var s in steps) yield return s();
-    }
 }
 
 /// <summary>A fresh temporary folder per test, removed afterwards.</summary>

@@ -70,6 +70,27 @@ public sealed class CountersTests : GameTest
         Assert.NotEqual(Enumerable.Range(0, 10), items);
     }
 
+    [Fact]
+    public void EventCaller_relays_every_enable_and_the_first_start()
+    {
+        var go = new Engine.Core.GameObject(Host.World, "Relay");
+        go.SetActive(false);
+        var relay = go.AddComponent<EventCaller>();
+        int enabled = 0, started = 0;
+        relay._OnEnable.Add(() => enabled++);
+        relay._OnStart.Add(() => started++);
+        relay._OnStart.Add(() => throw new InvalidOperationException("one bad call"));
+        relay._OnStart.Add(() => started++);
+        go.SetActive(true);
+        Host.Step();
+        go.SetActive(false);
+        go.SetActive(true);
+        Host.Step();
+        Assert.Equal(2, enabled);
+        Assert.Equal(2, started);
+        Assert.Single(Host.TakeErrors(), e => e.Contains("one bad call"));
+    }
+
     sealed class CultureScope : IDisposable
     {
         readonly CultureInfo before = CultureInfo.CurrentCulture;

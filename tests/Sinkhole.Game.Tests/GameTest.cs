@@ -77,43 +77,6 @@ public abstract class GameTest : IDisposable
     }
 }
 
-/// <summary>A store that writes one file on save and can be reopened from it, standing in for the platform's file store.</summary>
-public sealed class FileBackedStore : KeyValueStore
-{
-    readonly string path;
-
-    FileBackedStore(string path) => this.path = path;
-
-    public static FileBackedStore Open(string path)
-    {
-        var s = new FileBackedStore(path);
-        if (File.Exists(path))
-            foreach (var line in File.ReadAllLines(path))
-            {
-                var parts = line.Split('\t', 3);
-                s.values[parts[1]] = parts[0] switch
-                {
-                    "i" => StoredValue.Of(int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture)),
-                    "f" => StoredValue.Of(float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture)),
-                    _ => StoredValue.Of(parts[2]),
-                };
-            }
-        return s;
-    }
-
-    public override void Save()
-    {
-        if (!IsDirty) return;
-        File.WriteAllLines(path, values.Select(kv => kv.Value.Type switch
-        {
-            StoredType.Int => $"i\t{kv.Key}\t{kv.Value.Int.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
-            StoredType.Float => $"f\t{kv.Key}\t{kv.Value.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
-            _ => $"s\t{kv.Key}\t{kv.Value.String}",
-        }));
-        IsDirty = false;
-    }
-}
-
 /// <summary>A temporary folder deleted at dispose.</summary>
 public sealed class TempDir : IDisposable
 {

@@ -172,23 +172,21 @@ public sealed class SavedValuesTests : GameTest
     public void A_write_reaches_the_file_at_the_end_of_its_frame_without_any_save_call()
     {
         using var dir = new TempDir();
-        var path = dir.File("store.txt");
-        StartHost(FileBackedStore.Open(path));
+        StartHost(new FileStore(dir.Path));
         P.addCoins(120);
-        Assert.Equal(0, FileBackedStore.Open(path).GetInt("ownCoins"));
+        Assert.Equal(0, new FileStore(dir.Path).GetInt("ownCoins"));
         Host.Step();
-        Assert.Equal(120, FileBackedStore.Open(path).GetInt("ownCoins"));
+        Assert.Equal(120, new FileStore(dir.Path).GetInt("ownCoins"));
     }
 
     [Fact]
     public void A_Preferences_setter_flushes_the_whole_store_at_once()
     {
         using var dir = new TempDir();
-        var path = dir.File("store.txt");
-        StartHost(FileBackedStore.Open(path));
+        StartHost(new FileStore(dir.Path));
         P.addCoins(75); // through the other facade, not yet saved
         Preferences.Instance.Coins = 3;
-        var reopened = FileBackedStore.Open(path);
+        var reopened = new FileStore(dir.Path);
         Assert.Equal(3, reopened.GetInt("Coins"));
         Assert.Equal(75, reopened.GetInt("ownCoins"));
     }

@@ -4,6 +4,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Time;
+using Sinkhole.Engine.Tweening;
 
 namespace Sinkhole.Game;
 
@@ -54,6 +55,7 @@ public partial class GameManager : Behaviour
         else Destroy(gameObject);
         // A dying copy still does the rest, as the first one does.
         DontDestroyOnLoad(gameObject);
+        Tween.SetCapacity(200, 500);
         MyPlayerPrefs.setOwnLevel(0, 1);
     }
 

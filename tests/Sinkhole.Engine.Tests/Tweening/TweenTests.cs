@@ -342,7 +342,7 @@ public class TweenTests
     {
         using var h = Host(0.1);
         var owner = new GameObject("m");
-        var m = new Rendering.Material("road");
+        var m = new Sinkhole.Engine.Rendering.Material("road");
         m.TweenOffset(new Vector2(0, 2), 0.2f, owner).SetEase(Ease.Linear);
         m.TweenColor(Color.red, 10f, owner);
         h.Step(3);

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sinkhole.Engine.Core;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders on it: the static body of an object without a rigid body, or the body of a
+/// <see cref="Rigidbody"/> with the colliders of its object and of descendants without a body of their own.
+/// </summary>
+internal sealed class BodyHolder
+{
+    public readonly RigidBody jb;
+    public readonly GameObject owner;
+    public readonly Rigidbody? rb;
+    public readonly List<Collider> colliders = new();
+    /// <summary>Centre of mass relative to the owner's position, in the owner's rotated frame (world units).</summary>
+    public Vector3 com;
+    public bool dirty = true, removed, hasTrigger, needsUpdate, massDirty, settingsChanged;
+    public uint syncedVersion;
+
+    public BodyHolder(RigidBody jb, GameObject owner, Rigidbody? rb)
+    {
+        this.jb = jb;
+        this.owner = owner;
+        this.rb = rb;
+        jb.Tag = this;
+    }
+
+    public bool IsStatic => rb == null;
+    public bool IsDynamic => rb != null && !rb.isKinematic;
+
+    public JVector BodyPosition(Transform t) => t.position + Vector3.Transform(com, t.rotation);
+}
+
+/// <summary>A collider's wrapped shape: the centre offset and the pose inside its body go through the transform.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public readonly Collider owner;
+    public readonly RigidBodyShape inner;
+
+    public ColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix transformation)
+        : base(inner, translation, transformation)
+    {
+        this.owner = owner;
+        this.inner = inner;
+    }
+}
+
+/// <summary>One triangle of a static mesh collider, with its vertices baked into the body's frame.</summary>
+internal sealed class ColliderTriangle : TriangleShape
+{
+    public readonly Collider owner;
+
+    public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => this.owner = owner;
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using Sinkhole.Engine.Core;
+
+namespace Sinkhole.Engine.Physics;
+
+public enum ForceMode
+{
+    /// <summary>A force applied over the next step (mass-dependent).</summary>
+    Force,
+    /// <summary>An instant change of momentum (mass-dependent).</summary>
+    Impulse,
+    /// <summary>An instant change of velocity (mass-independent).</summary>
+    VelocityChange,
+    /// <summary>An acceleration applied over the next step (mass-independent).</summary>
+    Acceleration,
+}
+
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
+
+/// <summary>Accepted and ignored: rendering reads the stepped pose.</summary>
+public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
+
+/// <summary>
+/// A rigid body on its object. It owns the colliders of its object and of descendants without a body of their own;
+/// the Jitter body sits at their mass-weighted centre. Settings apply at the next physics sync.
+/// Kinematic bodies move only by transform writes: velocity reads zero, velocity writes and forces are ignored.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    float _mass = 1f;
+    bool _isKinematic, _useGravity = true, _freezeRotation;
+    CollisionDetectionMode _mode = CollisionDetectionMode.Discrete;
+
+    internal PhysicsSystem? system;
+    internal BodyHolder? holder;
+    internal bool registered, settingsDirty = true, badValueLogged;
+    internal Vector3 pendingVelocity, pendingAngular, pendingForce, pendingImpulse;
+    internal bool hasPendingVelocity, hasPendingAngular;
+    /// <summary>Wake or sleep asked for since the last step; <see cref="IsSleeping"/> answers from the call on.</summary>
+    internal int activationRequest; // 0 none, 1 wake, -1 sleep
+
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) { BadValue($"mass {value}"); return; }
+            if (_mass == value) return;
+            _mass = value;
+            settingsDirty = true;
+        }
+    }
+
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set { if (_isKinematic == value) return; _isKinematic = value; settingsDirty = true; }
+    }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set { if (_useGravity == value) return; _useGravity = value; settingsDirty = true; }
+    }
+
+    public bool freezeRotation
+    {
+        get => _freezeRotation;
+        set { if (_freezeRotation == value) return; _freezeRotation = value; settingsDirty = true; }
+    }
+
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => _mode;
+        set { if (_mode == value) return; _mode = value; settingsDirty = true; }
+    }
+
+    public RigidbodyInterpolation interpolation { get; set; }
+
+    /// <summary>The centre of mass in the object's local space.</summary>
+    public Vector3 centerOfMass
+    {
+        get
+        {
+            if (holder == null) return Vector3.Zero;
+            var s = transform.lossyScale;
+            var c = holder.com;
+            return new Vector3(Div(c.X, s.X), Div(c.Y, s.Y), Div(c.Z, s.Z));
+        }
+    }
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 worldCenterOfMass => holder?.jb != null ? (Vector3)holder.jb.Position : transform.position;
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    bool Moving => !_isKinematic;
+
+    public Vector3 velocity
+    {
+        get
+        {
+            if (_isKinematic) return Vector3.Zero;
+            if (hasPendingVelocity || holder?.jb == null) return pendingVelocity;
+            return holder.jb.Velocity;
+        }
+        set
+        {
+            if (_isKinematic) return;
+            if (!Collider.Finite(value)) { BadValue($"velocity {value}"); return; }
+            if (holder?.jb != null && !settingsDirty) { holder.jb.Velocity = value; hasPendingVelocity = false; }
+            else { pendingVelocity = value; hasPendingVelocity = true; }
+        }
+    }
+
+    public Vector3 angularVelocity
+    {
+        get
+        {
+            if (_isKinematic) return Vector3.Zero;
+            if (hasPendingAngular || holder?.jb == null) return pendingAngular;
+            return holder.jb.AngularVelocity;
+        }
+        set
+        {
+            if (_isKinematic) return;
+            if (!Collider.Finite(value)) { BadValue($"angular velocity {value}"); return; }
+            if (holder?.jb != null && !settingsDirty && !_freezeRotation) { holder.jb.AngularVelocity = value; hasPendingAngular = false; }
+            else if (!_freezeRotation) { pendingAngular = value; hasPendingAngular = true; }
+        }
+    }
+
+    /// <summary>Adds a force; every mode wakes the body, even with a zero vector.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!IsAlive) return;
+        if (!Collider.Finite(force)) { BadValue($"force {force}"); return; }
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: pendingForce += force; break;
+            case ForceMode.Acceleration: pendingForce += force * _mass; break;
+            case ForceMode.Impulse: AddVelocity(force / _mass); break;
+            case ForceMode.VelocityChange: AddVelocity(force); break;
+        }
+        WakeUp();
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    void AddVelocity(Vector3 dv)
+    {
+        if (holder?.jb != null && !settingsDirty && !hasPendingVelocity) holder.jb.Velocity += dv;
+        else { pendingVelocity = velocity + dv; hasPendingVelocity = true; }
+    }
+
+    /// <summary>Wakes the body at the next step; reads awake from this call on.</summary>
+    public void WakeUp()
+    {
+        if (!IsAlive) return;
+        activationRequest = 1;
+    }
+
+    public void Sleep()
+    {
+        if (!IsAlive) return;
+        activationRequest = -1;
+    }
+
+    public bool IsSleeping()
+    {
+        if (activationRequest != 0) return activationRequest < 0;
+        var jb = holder?.jb;
+        return jb != null && !jb.IsActive;
+    }
+
+    void BadValue(string what)
+    {
+        if (badValueLogged) return;
+        badValueLogged = true;
+        var owner = _gameObject?.name ?? "(unattached)";
+        (_gameObject?.world.Logger)?.Error($"Rigidbody on '{owner}' ignored {what}");
+    }
+
+    internal PhysicsSystem Sys => system ??= world.GetSystem<PhysicsSystem>();
+
+    public override void Awake() => Sys.Register(this);
+    public override void OnEnable() => Sys.Register(this);
+    public override void OnDestroy() => system?.Unregister(this);
+
+    internal bool IsDynamic => Moving;
+}

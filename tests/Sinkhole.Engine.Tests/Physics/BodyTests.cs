@@ -1,0 +1,159 @@
+using System.Numerics;
+using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Physics;
+
+namespace Sinkhole.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void Defaults_gravity_off_and_an_impulse_give_the_expected_motion()
+    {
+        using var f = new PhysicsFixture();
+        var falling = f.Box("falling", new Vector3(0, 10, 0));
+        var rbFall = f.Body(falling);
+        var floating = f.Box("floating", new Vector3(5, 10, 0));
+        f.Body(floating, gravity: false);
+        var pushed = f.Box("pushed", new Vector3(10, 10, 0));
+        var rb = f.Body(pushed, gravity: false);
+        Assert.Equal(1f, rbFall.mass);
+        f.Steps();
+        rb.AddForce(new Vector3(0, 0, 5), ForceMode.Impulse);
+        Assert.Equal(5f, rb.velocity.Z, 4);
+        f.Steps();
+        // Jitter's default damping takes 0.2 % a step.
+        Assert.InRange(rb.velocity.Z, 4.98f, 5.0f);
+        f.Steps(24);
+        Assert.True(falling.transform.position.Y < 9.5f);
+        Assert.Equal(10f, floating.transform.position.Y, 4);
+    }
+
+    [Fact]
+    public void A_resting_body_sleeps_after_about_a_second_and_a_zero_impulse_wakes_it()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = f.Box("box", new Vector3(0, 0.5f, 0));
+        var rb = f.Body(box);
+        f.Steps(5);
+        Assert.False(rb.IsSleeping());
+        int steps = 0;
+        while (!rb.IsSleeping() && steps < 200) { f.Steps(); steps++; }
+        Assert.InRange(steps, 40, 120);
+        rb.AddForce(Vector3.Zero, ForceMode.Impulse);
+        Assert.False(rb.IsSleeping());
+        f.Steps();
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.holder!.jb.IsActive);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_ignore_velocity_and_forces_and_move_by_transform()
+    {
+        using var f = new PhysicsFixture();
+        var kin = f.Box("kin", new Vector3(0, 5, 0));
+        var rb = f.Body(kin, kinematic: true);
+        f.Steps();
+        rb.velocity = new Vector3(10, 0, 0);
+        rb.AddForce(new Vector3(0, 100, 0), ForceMode.Impulse);
+        f.Steps(10);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(new Vector3(0, 5, 0), kin.transform.position);
+        Assert.Equal(Jitter2.LinearMath.JVector.Zero, rb.holder!.jb.Velocity);
+        kin.transform.position = new Vector3(3, 5, 0);
+        f.Steps();
+        Assert.Equal(new Vector3(3, 5, 0), (Vector3)rb.holder.jb.Position);
+    }
+
+    [Fact]
+    public void Bad_mass_and_velocity_are_ignored_with_one_line_per_body()
+    {
+        using var f = new PhysicsFixture();
+        var rb = f.Body(f.Box("b", Vector3.Zero), gravity: false);
+        rb.mass = -3;
+        rb.mass = float.NaN;
+        rb.velocity = new Vector3(float.NaN, 0, 0);
+        Assert.Equal(1f, rb.mass);
+        Assert.Single(f.Host.TakeErrors());
+        f.Steps();
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
+    public void Continuous_detection_stops_a_fast_sphere_at_a_thin_wall_that_discrete_passes()
+    {
+        float Run(bool ccd)
+        {
+            using var f = new PhysicsFixture();
+            f.Box("wall", new Vector3(0.6f, 0, 0), new Vector3(0.1f, 4, 4));
+            var ball = f.Sphere("ball", Vector3.Zero, 0.25f);
+            var rb = f.Body(ball, gravity: false);
+            if (ccd) rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+            rb.velocity = new Vector3(60, 0, 0);
+            f.Steps(3);
+            return ball.transform.position.X;
+        }
+        Assert.True(Run(ccd: false) > 1f);
+        Assert.True(Run(ccd: true) < 0.6f);
+    }
+
+    [Theory]
+    [InlineData(-0.6f, false, false)] // a fifth overhangs: stays
+    [InlineData(0.4f, false, true)]   // seven tenths overhang: tips over and falls
+    [InlineData(0.4f, true, false)]   // frozen rotation: it cannot tip
+    public void A_car_with_a_raised_centre_rests_on_its_pivot_and_tips_over_an_edge_past_half(float x, bool freeze, bool falls)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("slab", new Vector3(-5, -0.5f, 0), new Vector3(10, 1, 10));
+        var car = f.Obj("car", new Vector3(x, 0.02f, 0)).AddComponent<BoxCollider>();
+        car.size = new Vector3(2, 1, 4);
+        car.center = new Vector3(0, 0.5f, 0);
+        var rb = f.Body(car);
+        rb.freezeRotation = freeze;
+        f.Steps(150);
+        if (falls) Assert.True(car.transform.position.Y < -1f, $"y {car.transform.position.Y}");
+        else
+        {
+            Assert.InRange(car.transform.position.Y, -0.05f, 0.05f);
+            if (freeze) Assert.True(Quaternion.Dot(Quaternion.Identity, car.transform.rotation) > 0.9999f);
+        }
+        Assert.Equal(0.5f, rb.centerOfMass.Y, 3);
+    }
+
+    [Fact]
+    public void A_body_added_and_removed_keeps_the_same_collider_and_goes_back_static_at_its_pose()
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("box", new Vector3(0, 0, 0));
+        f.Steps();
+        Assert.True(f.Sys.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var before));
+        var rb = f.Body(box, gravity: false);
+        rb.velocity = new Vector3(1, 0, 0);
+        f.Steps(10);
+        Assert.True(f.Sys.Raycast(new Vector3(box.transform.position.X, 5, 0), -Vector3.UnitY, out var during));
+        Assert.Same(box, during.collider);
+        Assert.Same(rb, during.rigidbody);
+        Component.Destroy(rb);
+        f.Steps(2);
+        var x = box.transform.position.X;
+        f.Steps(5);
+        Assert.Equal(x, box.transform.position.X);
+        Assert.True(f.Sys.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var after));
+        Assert.Same(before.collider, after.collider);
+        Assert.Null(after.rigidbody);
+    }
+
+    [Fact]
+    public void A_transform_write_teleports_a_dynamic_body_and_keeps_its_velocity()
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("box", Vector3.Zero);
+        var rb = f.Body(box, gravity: false);
+        rb.velocity = new Vector3(1, 0, 0);
+        f.Steps(5);
+        box.transform.position = new Vector3(10, 0, 0);
+        f.Steps();
+        Assert.InRange(box.transform.position.X, 10.015f, 10.025f);
+        Assert.InRange(rb.velocity.X, 0.98f, 1.0f);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace Sinkhole.Screen.Tests;
+
+/// <summary>Runs the built executable as a child process with its own temporary data folder.</summary>
+public sealed class Executable : IDisposable
+{
+    public string DataDir { get; } = Directory.CreateTempSubdirectory("sinkhole-test-").FullName;
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Sinkhole.dll");
+
+    /// <summary>Runs with <paramref name="args"/> plus --data-dir; <paramref name="unsetDisplay"/> removes DISPLAY and WAYLAND_DISPLAY.</summary>
+    public Result Run(IEnumerable<string> args, bool unsetDisplay = false, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(DllPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(DataDir);
+        psi.Environment["SINKHOLE_NO_AUDIO"] = "1";
+        if (unsetDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Sinkhole {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Where a screen test writes its capture; the file is kept when the test fails.</summary>
+public static class Captures
+{
+    public static string Folder
+    {
+        get
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "sinkhole-screen-tests");
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    public static string PathFor(string name) => Path.Combine(Folder, name + ".png");
+}
