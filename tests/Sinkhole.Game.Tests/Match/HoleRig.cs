@@ -29,7 +29,7 @@ internal static class HoleRig
         go.transform.localScale = new Vector3(scale);
         var p = go.AddComponent<Player>();
         p.isPlayer = isPlayer;
-        HoleBehaviour c = go.AddComponent<PlayerController>();
+        HoleBehaviour c = isPlayer ? go.AddComponent<PlayerController>() : go.AddComponent<AiController>();
         c.player = p;
         p.controller = c;
         var visual = new GameObject(w, "Visual", go.transform);
