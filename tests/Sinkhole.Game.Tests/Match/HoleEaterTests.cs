@@ -68,7 +68,7 @@ public class HoleEaterTests : MatchTest
         me.playerEater!.DetectEatablePlayers();
         Assert.Equal(100, gm.currentlevelPointObjective);
         Assert.Equal(1, me.controller!.playerKillCount);
-        Assert.Equal("X1", gm.gameplayUiManager!.killCountLabel);
+        Assert.Equal("X1", gm.gameplayUiManager!.killCountText!.text);
         Assert.Equal(2f + 6f, me.score, 4);
         Assert.Equal(0, me.currentItemLevel); // holes add no progress
         Assert.False(bot.mainVisual!.activeSelf);
