@@ -98,6 +98,20 @@ public class LevelLayoutTests : GameTest
     }
 
     [Fact]
+    public void Each_class_opens_at_its_row_of_the_shipped_level_table_and_every_kind_sits_in_its_band()
+    {
+        // The mouth radius at a row is the hole's scale there (base radius 1); the fit test adds 0.05.
+        var rows = DesignerTables.Shipped.eatItemProfile.eatableDatas;
+        foreach (var c in SizeClasses.All)
+        {
+            Assert.True(c.MaxMeasure <= rows[c.FirstRow].sizeData + 1e-4f, $"{c.Name} does not fit at row {c.FirstRow}");
+            if (c.FirstRow > 0)
+                Assert.True(c.MinMeasure > rows[c.FirstRow - 1].sizeData + 0.05f, $"{c.Name} already fits at row {c.FirstRow - 1}");
+        }
+        Assert.All(PropCatalog.All, k => Assert.True(SizeClasses.Of(k.Class).Contains(k.Measure), $"{k.Name} measures {k.Measure}"));
+    }
+
+    [Fact]
     public void Ground_mesh_covers_the_tiles_and_colours_every_surface()
     {
         foreach (var l in LevelLibrary.All.Values)
