@@ -18,6 +18,9 @@ public static class LevelScene
     public const float DisposalTop = -20f, DisposalBottom = -26f;
     public const float FogStart = 100f, FogEnd = 260f;
 
+    public const float GroundTileSize = 16f;
+    public const int GroundTiles = 14;
+
     static readonly Material GroundMaterial = new("level.ground", Color.white);
 
     public static void Level1(Scene scene) => Build("Level 1");
@@ -50,6 +53,14 @@ public static class LevelScene
         gr.sharedMaterial = GroundMaterial;
         gr.isGround = true;
 
+        // The tiles' tops sit at y 0 under the ground mesh; they carry no renderer.
+        var tiles = new GameObject("Ground", root.transform) { layer = GameLayers.Ground };
+        var grid = tiles.AddComponent<ColliderGrid>();
+        grid.colliderPrefab = GroundTile;
+        grid.collidersMask = 1 << GameLayers.Ground;
+        grid.gridSize = GroundTileSize;
+        grid.xSubdivisions = grid.ySubdivisions = GroundTiles;
+
         var slabs = new GameObject("Underground", root.transform);
         var fall = Slab(slabs.transform, "FallZone", FallZoneBottom, FallZoneTop).AddComponent<FallingBehaviour>();
         fall.fallSpeed = 9.8f;
@@ -67,6 +78,13 @@ public static class LevelScene
             AddProp(parent, p, i);
         }
         return root;
+    }
+
+    static GameObject GroundTile(World world)
+    {
+        var go = new GameObject(world, "Tile") { layer = GameLayers.Ground };
+        go.AddComponent<BoxCollider>();
+        return go;
     }
 
     static void AddLight(Transform parent, LevelLight l)
