@@ -1,8 +1,10 @@
 using System.Numerics;
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Navigation;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Scenes;
+using Sinkhole.Engine.Splines;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Scenes;
@@ -47,6 +49,17 @@ public static class LevelScene
         }
         level.startPosBehaviour = starts;
 
+        // Holes pass under everything, so the whole playable square is walkable.
+        var walk = new GameObject("Walkable", root.transform).AddComponent<NavigationArea>();
+        var c = layout.Bounds.Center;
+        walk.SetRectangle(new Vector3(c.X, 0f, c.Y), new Vector2(layout.Bounds.Width, layout.Bounds.Depth));
+
+        // Lane and sidewalk paths for the traffic and pedestrians that drive and walk them.
+        var traffic = new GameObject("Traffic", root.transform);
+        AddPaths(new GameObject("Left", traffic.transform).transform, "Lane", layout.LeftLanes.Select(l => l.Points), closed: false);
+        AddPaths(new GameObject("Right", traffic.transform).transform, "Lane", layout.RightLanes.Select(l => l.Points), closed: false);
+        AddPaths(new GameObject("Paths", root.transform).transform, "Path", layout.SidewalkPaths, closed: true);
+
         var ground = new GameObject("GroundMesh", root.transform);
         ground.AddComponent<MeshFilter>().mesh = GroundMesh.Build(layout);
         var gr = ground.AddComponent<MeshRenderer>();
@@ -78,6 +91,18 @@ public static class LevelScene
             AddProp(parent, p, i);
         }
         return root;
+    }
+
+    static void AddPaths(Transform parent, string name, IEnumerable<Vector3[]> paths, bool closed)
+    {
+        int i = 0;
+        foreach (var pts in paths)
+        {
+            var sp = new GameObject($"{name} {i++}", parent).AddComponent<SplinePath>();
+            sp.type = SplineType.Linear;
+            sp.closed = closed;
+            sp.points = pts;
+        }
     }
 
     static GameObject GroundTile(World world)

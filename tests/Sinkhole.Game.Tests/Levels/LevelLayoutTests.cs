@@ -112,6 +112,26 @@ public class LevelLayoutTests : GameTest
     }
 
     [Fact]
+    public void Every_kind_has_a_model_standing_on_the_ground_inside_its_collider_box()
+    {
+        foreach (var k in PropCatalog.All)
+            for (int v = 0; v < k.Variants; v++)
+            {
+                var b = PropModels.For(k, v).bounds;
+                Assert.True(b.min.Y >= -0.01f, $"{k.Name} reaches below ground");
+                // Roof plant may stand a little above the box.
+                Assert.True(b.max.Y <= k.Height * 1.05f + 3f, $"{k.Name}.{v} is {b.max.Y:0.##} tall for a {k.Height} box");
+                // Tree canopies, the lamp's arm and shop awnings reach past their colliders on purpose.
+                float slack = k.Name is "tree" or "pine" or "lamp" ? 1.2f : 0.35f;
+                float front = k.Name is "cornershop" or "shoprow" or "cafe" ? 1.4f : slack;
+                Assert.True(b.extents.X <= k.Width * 0.5f + slack && b.extents.Z <= k.Depth * 0.5f + front,
+                    $"{k.Name}.{v} spreads {b.size} over a {k.Width} x {k.Depth} box");
+                Assert.True(b.extents.X >= k.Width * 0.3f && b.extents.Z >= k.Depth * 0.3f, $"{k.Name}.{v} is much smaller than its box");
+            }
+        Assert.Same(PropModels.For(PropCatalog.Find("house")!, 1), PropModels.For(PropCatalog.Find("house")!, 1));
+    }
+
+    [Fact]
     public void Ground_mesh_covers_the_tiles_and_colours_every_surface()
     {
         foreach (var l in LevelLibrary.All.Values)

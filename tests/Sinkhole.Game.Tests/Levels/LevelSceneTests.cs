@@ -61,6 +61,20 @@ public class LevelSceneTests(ITestOutputHelper output) : GameTest
         Assert.NotNull(Host.Find($"{name}/Underground/Scoring").GetComponent<ObjectEater>());
         Assert.NotNull(Host.Find($"{name}/Underground/Disposal").GetComponent<ObjectDestroyer>());
 
+        var area = Host.Find($"{name}/Walkable").GetComponent<Sinkhole.Engine.Navigation.NavigationArea>()!.Area!;
+        Assert.True(area.Contains(new Vector3(89.9f, 0, -89.9f)));
+        Assert.False(area.Contains(new Vector3(90.5f, 0, 0)));
+        var left = Host.Find($"{name}/Traffic/Left").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
+        var right = Host.Find($"{name}/Traffic/Right").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
+        var paths = Host.Find($"{name}/Paths").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
+        Assert.Equal((6, 6, 16), (left.Length, right.Length, paths.Length));
+        Assert.All(left.Concat(right), s => { Assert.False(s.closed); Assert.Equal(180f, s.Length, 2); });
+        Assert.All(paths, s => { Assert.True(s.closed); Assert.True(s.IsUsable); });
+        // A car on a right lane runs along its road's positive direction.
+        var lane = layout.RightLanes[0];
+        var t = right[0].Evaluate(0.5).tangent;
+        Assert.True(Vector3.Dot(t, lane.Road.Axis == RoadAxis.AlongX ? Vector3.UnitX : Vector3.UnitZ) > 0.99f);
+
         var tiles = Host.Find($"{name}/Ground").GetComponentsInChildren<BoxCollider>();
         Assert.Equal(196, tiles.Length);
         Assert.All(tiles, t => Assert.Equal(GameLayers.Ground, t.gameObject.layer));
