@@ -54,6 +54,14 @@ public static class LevelScene
         var c = layout.Bounds.Center;
         walk.SetRectangle(new Vector3(c.X, 0f, c.Y), new Vector2(layout.Bounds.Width, layout.Bounds.Depth));
 
+        // The open block kept for power-up items: the kit's 10 m plane stretched over it, not drawn; the item
+        // spawner draws its points from this mesh's corners.
+        var powerUps = new GameObject("PowerUpArea", root.transform);
+        var pa = layout.PowerUpArea;
+        powerUps.transform.position = new Vector3(pa.Center.X, 0f, pa.Center.Y);
+        powerUps.transform.localScale = new Vector3(pa.Width / 10f, 1f, pa.Depth / 10f);
+        powerUps.AddComponent<MeshFilter>().mesh = Art.KitMeshes.Plane10();
+
         // Lane and sidewalk paths for the traffic and pedestrians that drive and walk them.
         var traffic = new GameObject("Traffic", root.transform);
         AddPaths(new GameObject("Left", traffic.transform).transform, "Lane", layout.LeftLanes.Select(l => l.Points), closed: false);

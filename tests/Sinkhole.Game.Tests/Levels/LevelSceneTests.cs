@@ -75,6 +75,12 @@ public class LevelSceneTests(ITestOutputHelper output) : GameTest
         var t = right[0].Evaluate(0.5).tangent;
         Assert.True(Vector3.Dot(t, lane.Road.Axis == RoadAxis.AlongX ? Vector3.UnitX : Vector3.UnitZ) > 0.99f);
 
+        var pa = Host.Find($"{name}/PowerUpArea");
+        var plane = pa.GetComponent<MeshFilter>()!.mesh!.bounds.Transformed(pa.transform.localToWorldMatrix);
+        Assert.Equal(layout.PowerUpArea.MinX, plane.min.X, 3);
+        Assert.Equal(layout.PowerUpArea.MaxZ, plane.max.Z, 3);
+        Assert.Null(pa.GetComponent<MeshRenderer>());
+
         var tiles = Host.Find($"{name}/Ground").GetComponentsInChildren<BoxCollider>();
         Assert.Equal(196, tiles.Length);
         Assert.All(tiles, t => Assert.Equal(GameLayers.Ground, t.gameObject.layer));
