@@ -148,7 +148,7 @@ public class ColliderTests
     public void An_empty_mesh_logs_and_touches_nothing_while_a_flat_hull_becomes_a_box()
     {
         using var f = new PhysicsFixture();
-        f.Obj("empty", Vector3.Zero).AddComponent<MeshCollider>().sharedMesh = new Rendering.Mesh();
+        f.Obj("empty", Vector3.Zero).AddComponent<MeshCollider>().sharedMesh = new Sinkhole.Engine.Rendering.Mesh();
         var hull = f.Obj("flat", new Vector3(10, 0, 0)).AddComponent<ConvexHullCollider>();
         hull.points = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) };
         f.Steps();
