@@ -8,6 +8,7 @@ using Color = Sinkhole.Engine.Core.Color;
 using Material = Sinkhole.Engine.Rendering.Material;
 using Texture = Sinkhole.Engine.Rendering.Texture;
 using Mesh = Sinkhole.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Sinkhole.Engine.Raylib;
 
@@ -276,6 +277,83 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex3f(x, lift, -z);
         }
+    }
+
+    // ---------------- replay, for the benchmark's bare loop ----------------
+
+    /// <summary>A camera's frame captured as raw raylib draws: no scene walk, no culling, no hole pass.</summary>
+    internal sealed class Replay
+    {
+        internal readonly List<(RMesh part, Raylib_cs.Color color, Matrix4x4[] matrices)> draws = new();
+        internal Camera3D view;
+        internal float near, far;
+        internal SceneLight light;
+        internal Vector3 eye;
+    }
+
+    /// <summary>Builds <paramref name="cam"/>'s list and keeps what it would draw, already uploaded and converted.</summary>
+    internal Replay Capture(World world, Camera cam, int width, int height)
+    {
+        list.Build(world, cam, width / (float)height);
+        var r = EmptyReplay(world, cam);
+        var transforms = list.Transforms;
+        foreach (var pass in new[] { RenderPass.BelowGround, RenderPass.Ground, RenderPass.Opaque })
+            foreach (var b in list.Batches(pass))
+            {
+                var matrices = new Matrix4x4[b.count];
+                for (int i = 0; i < b.count; i++) matrices[i] = Coordinates.ModelMatrix(transforms[b.start + i]);
+                foreach (var part in meshes.Get(b.mesh, frame)[b.submesh]) r.draws.Add((part, ToRl(b.material.color), matrices));
+            }
+        foreach (var t in list.Transparent)
+            if (t.material != null)
+                foreach (var part in meshes.Get(t.mesh, frame)[t.submesh])
+                    r.draws.Add((part, ToRl(t.material.color), new[] { Coordinates.ModelMatrix(t.world) }));
+        return r;
+    }
+
+    /// <summary>The uploaded parts of a mesh's first submesh (benchmark reference rows).</summary>
+    internal RMesh[] Parts(Mesh mesh) => meshes.Get(mesh, frame)[0];
+
+    /// <summary>A replay with no draws seen through <paramref name="cam"/> under the world's light.</summary>
+    internal static Replay EmptyReplay(World world, Camera cam) => new()
+    {
+        near = cam.nearClipPlane, far = cam.farClipPlane,
+        light = SceneLight.From(Lighting.Active(world)),
+        eye = Coordinates.ToRaylib(cam.transform.position),
+        view = new Camera3D
+        {
+            Position = Coordinates.ToRaylib(cam.transform.position),
+            Target = Coordinates.ToRaylib(cam.transform.position + cam.transform.forward),
+            Up = Coordinates.ToRaylib(cam.transform.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        },
+    };
+
+    /// <summary>Draws a captured frame with the same programs and batches.</summary>
+    internal unsafe void Draw(Replay r)
+    {
+        Rlgl.SetClipPlanes(r.near, r.far);
+        RL.BeginMode3D(r.view);
+        shader.SetScene(r.light, r.eye);
+        LitShader.SetSurface(shader.Plain, false, new Vector4(1, 1, 0, 0));
+        LitShader.SetSurface(shader.Instanced, false, new Vector4(1, 1, 0, 0));
+        plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
+        foreach (var (part, color, matrices) in r.draws)
+        {
+            if (matrices.Length == 1)
+            {
+                plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                RL.DrawMesh(part, plainMaterial, matrices[0]);
+            }
+            else
+            {
+                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                fixed (Matrix4x4* p = matrices) RL.DrawMeshInstanced(part, instancedMaterial, p, matrices.Length);
+            }
+        }
+        RL.EndMode3D();
     }
 
     static Vector4 UvTransform(Material m) =>
