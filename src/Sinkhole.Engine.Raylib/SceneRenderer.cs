@@ -27,6 +27,9 @@ public sealed class SceneRenderer : IDisposable
     readonly TextureCache textures = new();
     readonly DrawList list = new();
     readonly List<Camera> cameras = new();
+    readonly HashSet<Camera> reportedCameras = new(ReferenceEqualityComparer.Instance);
+    int sceneSignature;
+    long sweepAt = -1;
     Raylib_cs.Material plainMaterial, instancedMaterial;
     Matrix4x4[] scratch = new Matrix4x4[256];
     readonly Texture blob = MakeBlob();
@@ -69,13 +72,32 @@ public sealed class SceneRenderer : IDisposable
         DrawList.CollectCameras(world, cameras);
         foreach (var cam in cameras) RenderCamera(world, cam, light, width, height, draw3D);
 
-        // Meshes and textures not drawn for ten seconds belong to unloaded scenes.
-        if (frame % 600 == 0)
+        // A scene load leaves the old scene's meshes behind: the frame after one, free what it no longer drew.
+        // Meshes and textures of hidden objects also go after ten seconds unused, and come back when drawn.
+        int signature = SceneSignature(world);
+        if (signature != sceneSignature)
         {
-            meshes.EvictUnused(frame - 600);
-            textures.EvictUnused(frame - 600);
+            sceneSignature = signature;
+            sweepAt = frame + 1;
+        }
+        if (frame == sweepAt || frame % 600 == 0)
+        {
+            long before = frame == sweepAt ? frame : frame - 600;
+            meshes.EvictUnused(before);
+            textures.EvictUnused(before);
         }
     }
+
+    static int SceneSignature(World world)
+    {
+        var h = new HashCode();
+        var loaded = world.Scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++) h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(loaded[i]));
+        return h.ToHashCode();
+    }
+
+    /// <summary>GPU copies held now (tests and benchmarks watch that reloads do not grow them).</summary>
+    public (int meshes, int textures) CacheSizes => (meshes.Count, textures.Count);
 
     void RenderCamera(World world, Camera cam, in SceneLight light, int width, int height, Action<Camera>? draw3D)
     {
@@ -91,10 +113,7 @@ public sealed class SceneRenderer : IDisposable
 
         list.Build(world, cam, height > 0 ? width / (float)height : 1f);
 
-        float near = cam.nearClipPlane, far = cam.farClipPlane, fov = cam.fieldOfView;
-        if (!(near > 0) || !float.IsFinite(near)) near = 0.3f;
-        if (!(far > near) || !float.IsFinite(far)) far = Math.Max(near * 10f, 1000f);
-        if (!(fov > 1f && fov < 179f)) fov = 60f;
+        var (near, far, fov) = Projection(cam);
         Rlgl.SetClipPlanes(near, far);
         var eye = cam.transform.position;
         RL.BeginMode3D(new Camera3D
@@ -146,6 +165,19 @@ public sealed class SceneRenderer : IDisposable
         DrawTransparent();
         draw3D?.Invoke(cam);
         RL.EndMode3D();
+    }
+
+    /// <summary>The camera's clip planes and field of view, made usable (and reported once) when they are not.</summary>
+    (float near, float far, float fov) Projection(Camera cam)
+    {
+        float near = cam.nearClipPlane, far = cam.farClipPlane, fov = cam.fieldOfView;
+        bool bad = false;
+        if (!(near > 0) || !float.IsFinite(near)) { near = 0.3f; bad = true; }
+        if (!(far > near) || !float.IsFinite(far)) { far = Math.Max(near * 10f, 1000f); bad = true; }
+        if (!(fov > 1f && fov < 179f)) { fov = Math.Clamp(float.IsFinite(fov) ? fov : 60f, 1f, 179f); bad = true; }
+        if (bad && reportedCameras.Add(cam))
+            log.Warning($"Camera '{cam.gameObject.Path}' has field of view {cam.fieldOfView} and clip planes {cam.nearClipPlane}..{cam.farClipPlane}; drawing with {fov}, {near}..{far}");
+        return (near, far, fov);
     }
 
     ref Matrix4x4 Scratch(int i)

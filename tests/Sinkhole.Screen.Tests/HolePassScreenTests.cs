@@ -67,6 +67,12 @@ public sealed class HolePassScreenTests
                 Assert.True(c.b > c.r + 0.3f, $"post at {p} expected blue, got {c}");
             }
 
+            // The sprite is drawn with its picture the right way up.
+            var upper = view.Sample(image, S.SpriteAt + new Vector3(0, 0, 0.7f), radius: 1);
+            var lower = view.Sample(image, S.SpriteAt + new Vector3(0, 0, -0.7f), radius: 1);
+            Assert.True(upper.r > 0.6f && upper.g < 0.3f, $"sprite's upper half should be red, got {upper}");
+            Assert.True(lower.r > 0.8f && lower.g > 0.8f && lower.b > 0.8f, $"sprite's lower half should be white, got {lower}");
+
             // The half-transparent white pane lightens the ground under it without hiding it.
             var pane = view.Sample(image, S.Pane);
             float lg = PngImage.Luma(ground), lp = PngImage.Luma(pane);

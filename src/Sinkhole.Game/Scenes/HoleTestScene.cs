@@ -24,6 +24,8 @@ public static class HoleTestScene
     public static readonly Vector3 BuriedAway = new(0, -1f, 8.5f);
     public static readonly Vector3 OverRim = new(10, 0.6f, 4);
     public static readonly Vector3 Pane = new(-11, 1f, -8);
+    /// <summary>A sprite lying face up: red on its upper half (towards +Z), white below.</summary>
+    public static readonly Vector3 SpriteAt = new(11, 0.5f, -8);
     public static readonly Vector3[] Posts = { new(-5, 0.4f, 9), new(-3, 0.4f, 9), new(3, 0.4f, 9), new(5, 0.4f, 9) };
 
     public static void Build(Scene scene)
@@ -63,6 +65,19 @@ public static class HoleTestScene
 
         Shape("Pane", MeshBuilder.CreatePlane(3, 3, "pane"), Pane,
             new Material("pane", new Color(1, 1, 1, 0.5f), RenderMode.Transparent));
+
+        var picture = new Texture("two halves", 4, 4) { bilinear = false };
+        for (int y = 0; y < 4; y++)
+        for (int x = 0; x < 4; x++)
+            picture.SetPixel(x, y, y < 2 ? new Color(0.9f, 0.1f, 0.1f) : Color.white);
+        picture.Apply();
+        var sprite = new GameObject("Sprite");
+        sprite.transform.position = SpriteAt;
+        // Pitched down a quarter turn, the sprite's face (−Z) looks up and its top points to +Z.
+        sprite.transform.rotation = Rotation.Euler(90, 0, 0);
+        var sr = sprite.AddComponent<SpriteRenderer>();
+        sr.sprite = new Sprite("two halves", picture);
+        sr.size = new Vector2(3, 3);
     }
 
     static GameObject Shape(string name, Mesh mesh, Vector3 position, Material material)
