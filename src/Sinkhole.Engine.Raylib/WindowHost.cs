@@ -58,7 +58,7 @@ public sealed class WindowHost
             Console.Error.WriteLine(Display.NoDisplayMessage);
             return 1;
         }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(world.Logger);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
