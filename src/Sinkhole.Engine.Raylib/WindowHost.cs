@@ -58,6 +58,7 @@ public sealed class WindowHost
             Console.Error.WriteLine(Display.NoDisplayMessage);
             return 1;
         }
+        World.Current = world;
         RaylibLog.Route(world.Logger);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
