@@ -9,6 +9,7 @@ public static class Program
     {
         new FrameBench(),
         new StoreBench(),
+        new PhysicsBench(),
         new RenderBench(),
     };
 
