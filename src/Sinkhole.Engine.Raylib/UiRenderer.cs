@@ -58,7 +58,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
 
     void DrawWorldCanvases(World world, UISystem ui, int width, int height)
     {
-        var cam = Rendering.Camera.MainOf(world);
+        var cam = SceneRenderer.ViewCamera(world);
         if (cam == null) return;
         var list = new List<(Canvas c, Vector3 screen, float unitPx)>();
         float f = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);

@@ -184,6 +184,7 @@ public sealed class UISystem : EngineSystem
             if (p.id >= 0 && p.down && !seen.Contains(p.id)) Release(p, null, lost: true);
 
         UpdateHover(input);
+        input.RaiseFingerEvents((what, e) => world.Logger.Error($"A {what} handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"));
 
         if (input.wheelDelta != 0)
         {
@@ -437,4 +438,15 @@ public static class UiInput
     public static bool IsPointerOverUi(int pointerId = -1) => Sys.IsPointerOverUi(pointerId);
     /// <summary>Runs the layout pass now, so rects reflect this frame's changes.</summary>
     public static void ForceUpdateCanvases() => Sys.RefreshLayout();
+
+    /// <summary>Subscribes to the ambient world's finger events, which UI dispatch raises each frame.</summary>
+    public static event Action<Touch> FingerDown { add { Ensure().FingerDown += value; } remove { Ensure().FingerDown -= value; } }
+    public static event Action<Touch> FingerMove { add { Ensure().FingerMove += value; } remove { Ensure().FingerMove -= value; } }
+    public static event Action<Touch> FingerUp { add { Ensure().FingerUp += value; } remove { Ensure().FingerUp -= value; } }
+
+    static InputState Ensure()
+    {
+        _ = Sys;
+        return World.Current!.Input;
+    }
 }
