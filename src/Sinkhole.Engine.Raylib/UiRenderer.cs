@@ -114,15 +114,10 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         }
         if (alpha > 0.001f && rt != null)
         {
-            foreach (var comp in go.GetComponents<Component>())
-            {
-                if (!comp.enabled) continue;
-                switch (comp)
-                {
-                    case Image img: DrawImage(img, rt, map, alpha); break;
-                    case Text txt: DrawText(txt, rt, map, alpha, pxPerUnit, atlasPxPerUnit, worldLabel, labelRoot); break;
-                }
-            }
+            var img = go.GetComponent<Image>();
+            if (img != null && img.enabled) DrawImage(img, rt, map, alpha);
+            var txt = go.GetComponent<Text>();
+            if (txt != null && txt.enabled) DrawText(txt, rt, map, alpha, pxPerUnit, atlasPxPerUnit, worldLabel, labelRoot);
             var field = go.GetComponent<InputField>();
             if (field != null && field.isActiveAndEnabled && field.caretVisible) DrawCaret(field, map, alpha, pxPerUnit);
         }
