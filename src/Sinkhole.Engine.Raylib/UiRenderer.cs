@@ -365,6 +365,8 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         int atlasSize = worldLabel ? (int)MathF.Ceiling(txt.fontSize * atlasPxPerUnit)
                       : transient ? (int)MathF.Round(txt.fontSize * canvasPx) : (int)MathF.Round(pixelSize);
         var font = fonts.Atlas(Math.Max(4, atlasSize));
+        // Steady text draws at its atlas's own size, texel for pixel.
+        float drawSize = transient || worldLabel ? pixelSize : Math.Max(4, atlasSize);
         var rc = ToRl(col);
         foreach (var (line, lr) in txt.LayoutLines(fonts))
         {
@@ -380,7 +382,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
                 if (!transient && !worldLabel) pos = new Vector2(MathF.Round(pos.X), pos.Y);
                 if (ch != ' ')
                 {
-                    if (UiFonts.HasGlyph(ch)) RL.DrawTextCodepoint(font, ch, pos, pixelSize, rc);
+                    if (UiFonts.HasGlyph(ch)) RL.DrawTextCodepoint(font, ch, pos, drawSize, rc);
                     else RL.DrawRectangleLinesEx(new Rectangle(pos.X + adv * 0.1f, pos.Y + pixelSize * 0.15f, adv * 0.8f, pixelSize * 0.7f), MathF.Max(1, pixelSize / 16f), rc);
                 }
                 cursor += adv;
