@@ -80,10 +80,10 @@ public sealed class CountersTests : GameTest
         go.SetActive(false);
         var relay = go.AddComponent<EventCaller>();
         int enabled = 0, started = 0;
-        relay._OnEnable.Add(() => enabled++);
-        relay._OnStart.Add(() => started++);
-        relay._OnStart.Add(() => throw new InvalidOperationException("one bad call"));
-        relay._OnStart.Add(() => started++);
+        relay._OnEnable.AddListener(() => enabled++);
+        relay._OnStart.AddListener(() => started++);
+        relay._OnStart.AddListener(() => throw new InvalidOperationException("one bad call"));
+        relay._OnStart.AddListener(() => started++);
         go.SetActive(true);
         Host.Step();
         go.SetActive(false);

@@ -36,6 +36,18 @@ public sealed class GameHubPopupTests : GameTest
     }
 
     [Fact]
+    public void The_hub_test_scene_shows_the_reward_pop_up_over_a_coin_counter()
+    {
+        _ = Host;
+        MyPlayerPrefs.setCoins(250);
+        Assert.True(Host.Load(HubTestScene.Name));
+        Host.Step(2);
+        Assert.True(Hub.rewardPanel!.activeInHierarchy);
+        Assert.Equal("1.5K", Hub.rewardText!.text);
+        Assert.Equal("250", Host.World.FindObjectOfType<ShopCoinButtonBehaviour>()!.coinText!.text);
+    }
+
+    [Fact]
     public void A_toast_pops_fades_and_then_lets_clicks_through_to_what_lies_beneath()
     {
         Button? beneath = null;

@@ -13,5 +13,6 @@ public static class SceneList
         registry.Register("Level 3", 5, LevelScene.Level3);
         registry.Register("Level 4", 6, LevelScene.Level4);
         registry.Register("Level 5", 7, LevelScene.Level5);
+        registry.Register(HubTestScene.Name, HubTestScene.Build);
     }
 }
