@@ -15,5 +15,6 @@ public static class SceneList
         registry.Register("Level 4", 6, LevelScene.Level4);
         registry.Register("Level 5", 7, LevelScene.Level5);
         registry.Register(UiTestScene.Name, UiTestScene.Build);
+        registry.Register(HubTestScene.Name, HubTestScene.Build);
     }
 }
