@@ -151,6 +151,8 @@ public static class Program
     /// <summary>The window modules, in drawing order (UI, audio, particles join here).</summary>
     static void RegisterModules(WindowHost host)
     {
+        host.AddModule(new AudioModule());
+        host.AddModule(new ParticleModule());
     }
 
     static void SaveStore(World world)

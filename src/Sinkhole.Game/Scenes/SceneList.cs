@@ -8,5 +8,6 @@ public static class SceneList
     public static void RegisterAll(SceneRegistry registry)
     {
         registry.Register(LitTestScene.Name, 0, LitTestScene.Build);
+        registry.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 }
