@@ -96,7 +96,7 @@ public static class SkinArt
             case 2: Band(r, r + w * 1.3f, 0, h * 1.2f, w * 0.45f); break;
             case 3:
                 Band(r, r + w, 0, h);
-                for (int i = 0; i < 12; i++) Spike(b, r + w * 0.5f, MathF.Tau * i / 12, h, w * 0.35f, h * 2.2f, i % 2 == 0 ? look.accent : look.color);
+                for (int i = 0; i < 12; i++) Spike(b, r + w * 0.5f, MathF.Tau * i / 12, h, w * 0.35f, h * 1.8f, i % 2 == 0 ? look.accent : look.color);
                 break;
             case 4:
                 Band(r, r + w * 0.8f, 0, h);
