@@ -3,7 +3,7 @@ using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Levels;
 
-public class LevelLayoutTests
+public class LevelLayoutTests : GameTest
 {
     // Counts per class (clutter .. towers), total eatPoint and the position checksum of each shipped level.
     // A change here means every saved expectation about that level (bench figures, pilot times) moves too.
@@ -86,6 +86,27 @@ public class LevelLayoutTests
         Assert.All(l.Ground, g => Assert.True(new Rect2(-112, -112, 112, 112).Contains(g.Rect)));
         Assert.Contains(l.Ground, g => g.Surface == "grass");
         Assert.True(l.PowerUpArea.Width >= 30 && l.PowerUpArea.Depth >= 30);
+    }
+
+    [Fact]
+    public void The_shipped_level_number_table_maps_only_onto_the_five_levels()
+    {
+        var levels = DesignerTables.Shipped.levelNumberManager.levels;
+        Assert.NotEmpty(levels);
+        Assert.All(levels, n => Assert.True(LevelLibrary.Has("Level " + n), $"\"Level {n}\" is not a shipped level"));
+        Assert.Equal(5, levels.Distinct().Count());
+    }
+
+    [Fact]
+    public void Ground_mesh_covers_the_tiles_and_colours_every_surface()
+    {
+        foreach (var l in LevelLibrary.All.Values)
+        {
+            var mesh = GroundMesh.Build(l);
+            Assert.Equal(new Vector3(-112, 0, -112), mesh.bounds.min);
+            Assert.Equal(new Vector3(112, GroundMesh.MarkHeight, 112), mesh.bounds.max);
+            Assert.All(mesh.normals, n => Assert.Equal(Vector3.UnitY, n));
+        }
     }
 
     internal static string ShippedJson(int n)

@@ -1,0 +1,35 @@
+using Sinkhole.Engine.Core;
+
+namespace Sinkhole.Game;
+
+/// <summary>The match HUD, reached only through <see cref="GameplayManager.gameplayUiManager"/>. (The panels join with the match flow.)</summary>
+public class GameplayUiManager : Behaviour
+{
+    /// <summary>The match pause on which every power-up, effect and shield countdown waits.</summary>
+    public bool isGamePaused;
+    public bool playerDeathByTime;
+    internal string killCountLabel = "";
+
+    /// <summary>The pause flag of the current match's HUD; false without a match.</summary>
+    internal static bool Paused
+    {
+        get
+        {
+            var gm = GameplayManager.instance;
+            return Exists(gm) && Exists(gm!.gameplayUiManager) && gm.gameplayUiManager!.isGamePaused;
+        }
+    }
+
+    public void addPlayerKillCount(int val) => killCountLabel = "X" + val;
+
+    /// <summary>The player hole was swallowed: the match marks the fail and stops every hole. (The revive panel joins later.)</summary>
+    public void onPlayerKilledByAi()
+    {
+        var gm = GameplayManager.instance;
+        if (Exists(gm) && gm!.boardOpened) return;
+        playerDeathByTime = false;
+        if (!Exists(gm)) return;
+        gm!.isFail = true;
+        gm.stopAllPlayers();
+    }
+}
