@@ -49,6 +49,7 @@ public static class ShowcaseScene
         Nature();
         Buildings();
         Effects(rims);
+        Gallery();
         new GameObject("Showcase Driver").AddComponent<ShowcaseDriver>();
     }
 
@@ -73,9 +74,40 @@ public static class ShowcaseScene
         {
             float x = -8.75f + (i % 6) * 3.5f, z = i < 6 ? -9f : -5.5f;
             var rim = Kit.Place("Rim " + i, SkinArt.RimMesh(i, Looks[i], 1.1f), root, new Vector3(x, 0, z), shadow: false);
+            var pit = rim.AddComponent<HolePit>();
+            pit.radius = 1.1f;
+            pit.depth = 1.65f;
+            pit.wallColor = SkinArt.PitWallTint(Looks[i]);
             list.Add(rim.transform);
         }
         return list;
+    }
+
+    /// <summary>Every painted picture on boards tilted towards the camera, in front of the rims.</summary>
+    static void Gallery()
+    {
+        var root = new GameObject("Gallery").transform;
+        var sprites = new List<Sprite>();
+        for (int i = 0; i < 3; i++) sprites.Add(KitSprites.Coin(i));
+        for (int i = 0; i < 3; i++) sprites.Add(KitSprites.Gem(i));
+        foreach (var k in Enum.GetValues<PowerUpKind>()) sprites.Add(KitSprites.PowerUpIcon(k));
+        sprites.Add(KitSprites.Lock());
+        sprites.Add(KitSprites.Cloud());
+        for (int i = 0; i < Looks.Length; i++) sprites.Add(SkinArt.Picture(Looks[i], i));
+        for (int i = 0; i < KitSprites.AvatarCount; i++) sprites.Add(KitSprites.Avatar(i));
+        for (int i = 0; i < KitSprites.FlagCount; i++) sprites.Add(KitSprites.Flag(i));
+        const int columns = 14;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            int row = i / columns, col = i % columns;
+            var go = new GameObject(sprites[i].name, root);
+            go.transform.position = new Vector3(-9.1f + col * 1.4f, 0.7f, -12.5f - row * 1.5f);
+            // Tilted back to face the camera that looks down on the street.
+            go.transform.rotation = Rotation.Euler(55, 0, 0);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = sprites[i];
+            sr.size = new Vector2(1.2f * MathF.Min(sprites[i].aspect, 2f), 1.2f);
+        }
     }
 
     static void Props()
@@ -182,8 +214,8 @@ public sealed class ShowcaseDriver : Behaviour
     /// <summary>Where the camera stands for a window of this aspect: the rows of small things fill the width.</summary>
     public static void Frame(Transform cam, float aspect)
     {
-        var target = new Vector3(0, 0, 5);
-        float halfWidth = aspect >= 1 ? 30f : 14f;
+        var target = new Vector3(0, 0, 0);
+        float halfWidth = aspect >= 1 ? 32f : 14f;
         float halfFov = MathF.Atan(MathF.Tan(30f * Mathf.Deg2Rad) * aspect);
         float d = Math.Clamp(halfWidth / MathF.Tan(halfFov), 20f, 90f);
         var back = Vector3.Normalize(new Vector3(0, 0.72f, -1f));
