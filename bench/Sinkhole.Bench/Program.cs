@@ -9,6 +9,7 @@ public static class Program
     {
         new FrameBench(),
         new StoreBench(),
+        new RenderBench(),
     };
 
     const string Usage = "usage: dotnet run -c Release --project bench/Sinkhole.Bench [--only GROUP] [--quick]";
