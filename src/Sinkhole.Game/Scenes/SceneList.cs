@@ -16,5 +16,6 @@ public static class SceneList
         registry.Register("Level 5", 7, LevelScene.Level5);
         registry.Register(UiTestScene.Name, UiTestScene.Build);
         registry.Register(HubTestScene.Name, HubTestScene.Build);
+        registry.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 }
