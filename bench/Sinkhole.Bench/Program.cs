@@ -11,6 +11,7 @@ public static class Program
         new StoreBench(),
         new PhysicsBench(),
         new RenderBench(),
+        new MatchBench(),
     };
 
     const string Usage = "usage: dotnet run -c Release --project bench/Sinkhole.Bench [--only GROUP] [--quick]";

@@ -9,6 +9,7 @@ public static class SceneList
     {
         registry.Register(LitTestScene.Name, 0, LitTestScene.Build);
         registry.Register(HoleTestScene.Name, HoleTestScene.Build);
+        registry.Register(GameScene.Name, GameScene.BuildIndex, GameScene.Build);
         registry.Register("Level 1", 3, LevelScene.Level1);
         registry.Register("Level 2", 4, LevelScene.Level2);
         registry.Register("Level 3", 5, LevelScene.Level3);
