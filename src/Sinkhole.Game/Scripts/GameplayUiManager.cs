@@ -3,7 +3,7 @@ using Sinkhole.Engine.Core;
 namespace Sinkhole.Game;
 
 /// <summary>The match HUD, reached only through <see cref="GameplayManager.gameplayUiManager"/>. (The panels join with the match flow.)</summary>
-public class GameplayUiManager : Behaviour
+public partial class GameplayUiManager : Behaviour
 {
     /// <summary>The match pause on which every power-up, effect and shield countdown waits.</summary>
     public bool isGamePaused;
@@ -28,6 +28,7 @@ public class GameplayUiManager : Behaviour
         var gm = GameplayManager.instance;
         if (Exists(gm) && gm!.boardOpened) return;
         playerDeathByTime = false;
+        OpenRevivePanel(byTime: false);
         if (!Exists(gm)) return;
         gm!.isFail = true;
         gm.stopAllPlayers();
