@@ -44,7 +44,7 @@ public static class Program
         {
             dataDir = DataFolder.Resolve(o.DataDir);
         }
-        catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (DataFolderException e)
         {
             stderr.WriteLine($"The data folder cannot be created: {e.Message}");
             return 1;
@@ -66,7 +66,7 @@ public static class Program
         if (o.ShotsDir != null) services.Settings["shots"] = Path.GetFullPath(o.ShotsDir);
         services.Settings["data-dir"] = dataDir;
 
-        var store = FileStore.FromEnvironment(dataDir, new ConsoleLogSink());
+        var store = FileStore.FromEnvironment(dataDir);
         using var world = new World(services, store);
         store.Follow(world);
         using var ambient = world.MakeCurrent();

@@ -73,7 +73,7 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    static float MaxLambda(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? 1e30f : maxDistance;
+    
 
     /// <summary>The nearest hit along a ray. A zero or non-finite direction hits nothing.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -84,7 +84,7 @@ public sealed partial class PhysicsSystem
         qMask = layerMask;
         qTriggers = triggers == QueryTriggers.Include;
         qCollectAll = false;
-        if (!jitter.DynamicTree.RayCast(origin, dir, MaxLambda(maxDistance), rayPre, rayPost, out var proxy, out var normal, out var lambda))
+        if (!jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda))
             return false;
         var c = OwnerOf(proxy);
         if (c == null) return false;
@@ -136,7 +136,7 @@ public sealed partial class PhysicsSystem
         qCollectAll = true;
         qOrigin = origin;
         qDirection = dir;
-        jitter.DynamicTree.RayCast(origin, dir, MaxLambda(maxDistance), rayPre, rayPost, out _, out _, out _);
+        jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out _, out _, out _);
         qCollectAll = false;
         qHits.Sort(ByDistanceThenId);
         // A mesh collider is reported once, at its nearest triangle.

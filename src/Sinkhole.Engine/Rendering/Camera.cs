@@ -12,6 +12,8 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth.</summary>
     public float depth { get; set; }
     public Color backgroundColor { get; set; } = new(0.38f, 0.62f, 0.92f);
+    /// <summary>What the camera clears before it draws: the sky gradient, or only depth (an overlay camera).</summary>
+    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Sky;
     /// <summary>Layers drawn by this camera.</summary>
     public int cullingMask { get; set; } = -1;
 
@@ -64,6 +66,8 @@ public sealed class Camera : Component
     }
 }
 
+public enum CameraClearFlags { Sky, DepthOnly }
+
 public readonly record struct Ray(Vector3 origin, Vector3 direction)
 {
     public Vector3 GetPoint(float distance) => origin + direction * distance;
@@ -72,6 +76,11 @@ public readonly record struct Ray(Vector3 origin, Vector3 direction)
 /// <summary>A scene's light and sky: the latest enabled one wins.</summary>
 public sealed class Lighting : Component
 {
+    static long enableCounter;
+    long enabledStamp;
+
+    public override void OnEnable() => enabledStamp = Interlocked.Increment(ref enableCounter);
+
     /// <summary>Direction the sunlight travels, from the object's rotation (its forward).</summary>
     public Vector3 sunDirection => transform.forward;
     public Color sunColor { get; set; } = new(1f, 0.96f, 0.88f);
@@ -85,8 +94,10 @@ public sealed class Lighting : Component
 
     public static Lighting? Active(World w)
     {
-        Lighting? last = null;
-        foreach (var l in w.FindObjectsOfType<Lighting>()) last = l;
-        return last;
+        // The latest enabled wins: a level's lighting replaces the menu's while both are loaded.
+        Lighting? latest = null;
+        foreach (var l in w.FindObjectsOfType<Lighting>())
+            if (latest == null || l.enabledStamp > latest.enabledStamp) latest = l;
+        return latest;
     }
 }
