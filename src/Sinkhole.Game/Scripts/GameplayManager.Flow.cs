@@ -215,7 +215,10 @@ public partial class GameplayManager
         var hub = GameManager.instance;
         var skins = Exists(hub) ? hub!.playerData?.playerProfile : null;
         if (skins == null || skins.Length == 0) return null;
-        return skins[ClampIndex(MyPlayerPrefs.getSelectedPlayer, skins.Length, "selectedPlayer")].playerSprite;
+        int index = ClampIndex(MyPlayerPrefs.getSelectedPlayer, skins.Length, "selectedPlayer");
+        var skin = skins[index];
+        // A record the art code has not pictured yet is drawn from its look.
+        return skin.playerSprite ?? Art.SkinArt.Picture(new Art.SkinLook(skin.look.color, skin.look.accent, (Art.SkinPattern)(int)skin.look.pattern), index);
     }
 
     // ---------------- half-time offer ----------------

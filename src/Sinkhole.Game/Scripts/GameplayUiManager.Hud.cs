@@ -31,7 +31,6 @@ public partial class GameplayUiManager
     public ReviveUiManager? reviveUiManager;
     /// <summary>Shown when the clock runs in test mode.</summary>
     public GameObject? homeButtonTest;
-    public Text? killCountText;
     public GameObject? failPanel;
     public Text? reasonFailText;
     public Image? skinFailImage;

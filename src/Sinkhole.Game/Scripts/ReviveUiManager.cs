@@ -1,6 +1,7 @@
 using System.Collections;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Time;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game;
 
@@ -14,8 +15,17 @@ public class ReviveUiManager : Behaviour
     public const float WindowSeconds = 10f;
     public const float ReviveDelay = 0.5f;
 
+    /// <summary>Fill showing the time left, 1 to 0.</summary>
+    public Image? fillerImage;
+    /// <summary>Whole seconds left.</summary>
+    public Text? fillerText;
+    public Button? reviveButton, noThanksButton;
+    /// <summary>The message after a swallow.</summary>
     public GameObject? aiText;
+    /// <summary>The message after time-up.</summary>
     public GameObject? timerText;
+    /// <summary>The panel's closing tweens; this component does not call it.</summary>
+    public Component? reviveChildRewindManager;
 
     /// <summary>Opened by time-up (true) or by a swallow (false); chooses the revive path.</summary>
     public bool playerDeathByTime;
@@ -23,14 +33,25 @@ public class ReviveUiManager : Behaviour
     public bool isRevive;
 
     internal float timeLeft;
-    internal float fill = 1f;
-    internal string fillerLabel = "";
     /// <summary>The countdown of this opening is running: a reward is accepted only then.</summary>
     internal bool counting;
-    /// <summary>REVIVE accepts a tap; cleared by the first one, set again at each opening.</summary>
-    internal bool reviveInteractable = true;
 
     Routine? countdown;
+    bool listenersAdded;
+
+    public override void OnEnable()
+    {
+        if (listenersAdded) return;
+        listenersAdded = true;
+        if (Exists(reviveButton)) reviveButton!.onClick.AddListener(() => { PlayClick(); reviveButtonClicked(); });
+        if (Exists(noThanksButton)) noThanksButton!.onClick.AddListener(PlayClick);
+    }
+
+    static void PlayClick()
+    {
+        var bank = GameAudio.Bank;
+        if (bank != null) bank.playButton();
+    }
 
     /// <summary>Opens the offer: messages for the cause, then a fresh countdown (any running one is stopped first).</summary>
     public void startTimer(bool _playerDeathByTime)
@@ -39,7 +60,8 @@ public class ReviveUiManager : Behaviour
         GameplayUiManager.SetActive(aiText, !_playerDeathByTime);
         GameplayUiManager.SetActive(timerText, _playerDeathByTime);
         StopRoutine(countdown);
-        reviveInteractable = true;
+        if (Exists(reviveButton)) reviveButton!.interactable = true;
+        isRevive = false;
         counting = true;
         countdown = StartRoutine(Countdown());
     }
@@ -54,8 +76,8 @@ public class ReviveUiManager : Behaviour
             while (true)
             {
                 timeLeft -= GameTime.deltaTime;
-                fill = Math.Max(0f, timeLeft) / WindowSeconds;
-                fillerLabel = Math.Max(0, (int)timeLeft).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (Exists(fillerImage)) fillerImage!.fillAmount = Math.Max(0f, timeLeft) / WindowSeconds;
+                if (Exists(fillerText)) fillerText!.text = Math.Max(0, (int)timeLeft).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 if (isRevive) yield break;
                 if (timeLeft <= 0f) break;
                 yield return null;
@@ -74,8 +96,9 @@ public class ReviveUiManager : Behaviour
 
     internal void reviveButtonClicked()
     {
-        if (!reviveInteractable) return;
-        reviveInteractable = false;
+        if (!counting || isRevive) return;
+        // One tap per opening: a second one while the reward is on its way must not revive twice.
+        if (Exists(reviveButton)) reviveButton!.interactable = false;
         var gm = GameManager.instance;
         if (!Exists(MaxAdManager.Instance) || !Exists(gm)) giveReviveReward();
         else gm!.ShowRewardedAd(giveReviveReward);
@@ -101,7 +124,7 @@ public class ReviveUiManager : Behaviour
     /// <summary>The decline, bound to NO THANKS in the scene.</summary>
     public void noThanksClicked()
     {
-        if (!counting) return;
+        if (!counting || isRevive) return;
         StopRoutine(countdown);
         counting = false;
         var gm = GameplayManager.instance;
