@@ -170,12 +170,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // ---------------- the step ----------------
 
-    /// <summary>Wall time of the last physics phase (sync to dispatch), for the benchmark.</summary>
-    internal double LastStepMs { get; private set; }
-
     public override void PhysicsStep(float dt)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync();
         contactEvents.Clear();
         stepBegins.Clear();
@@ -186,7 +182,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         RecordContacts();
         TriggerPass();
         Dispatch();
-        LastStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     /// <summary>Applies structural changes, then pushes changed poses, scales and settings into Jitter.</summary>
