@@ -36,7 +36,7 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal JVector relTranslation;
     internal JMatrix relTransform = JMatrix.Identity;
-    internal Transform? cachedParent;
+    internal Transform? cachedParent, cachedGrandparent;
     internal int cachedStructure = -1;
     internal Rigidbody? cachedBody;
     internal long stamp;

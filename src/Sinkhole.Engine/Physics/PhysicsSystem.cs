@@ -246,7 +246,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (!(c.shapeDirty || c.invalidLogged) || c.ParametersValid())
                 {
                     c.invalidLogged = false;
-                    target = c.cachedStructure == structure && ReferenceEquals(c.cachedParent, c.tr!.parent) && c.cachedBody == null
+                    var parent = c.tr!.parent;
+                    target = c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent) && ReferenceEquals(c.cachedGrandparent, parent?.parent) && c.cachedBody == null
                         && c.holder is { IsStatic: true, removed: false } ? c.holder : Resolve(c);
                 }
                 else if (!c.invalidLogged)
@@ -312,7 +313,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Rigidbody? body;
         var parent = c.transform.parent;
-        if (c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent)) body = c.cachedBody;
+        var grand = parent?.parent;
+        if (c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent) && ReferenceEquals(c.cachedGrandparent, grand)) body = c.cachedBody;
         else
         {
             body = null;
@@ -323,6 +325,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             c.cachedStructure = structure;
             c.cachedParent = parent;
+            c.cachedGrandparent = grand;
             c.cachedBody = body;
         }
         if (body?.holder != null) return body.holder;
@@ -576,6 +579,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     void UpdateShapes(BodyHolder h)
     {
         h.needsUpdate = false;
+        bool resized = false;
         var ot = h.owner.transform;
         var invR = Quaternion.Inverse(ot.rotation);
         bool moving = h.rb != null;
@@ -603,7 +607,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 var abs = Collider.AbsScale(c.transform.lossyScale);
                 c.builtScale = abs;
                 c.ResizeInner(cs.inner, abs);
-                if (moving) h.massDirty = true;
+                if (moving) { h.massDirty = true; resized = true; }
             }
             RelativePose(c, ot, invR, out var tr, out var m);
             c.relTranslation = tr - (JVector)h.com;
@@ -613,6 +617,40 @@ public sealed partial class PhysicsSystem : EngineSystem
             cs.Translation = c.relTranslation;
             c.shapeDirty = c.scaleDirty = c.poseDirty = false;
         }
+        if (resized) Recenter(h);
+    }
+
+    /// <summary>
+    /// Moves the body origin back onto the centre of mass after shapes were resized in place, shifting the shapes
+    /// the other way, so nothing is removed and no contact is lost.
+    /// </summary>
+    void Recenter(BodyHolder h)
+    {
+        Vector3 sum = Vector3.Zero;
+        float total = 0f;
+        for (int pass = 0; pass < 2 && total <= 0f; pass++)
+            foreach (var c in h.colliders)
+            {
+                if (pass == 0 && c.snapTrigger) continue;
+                foreach (var s in c.shapes)
+                {
+                    s.CalculateMassInertia(out _, out var com, out var m);
+                    if (!(m > 0f) || !float.IsFinite(m)) continue;
+                    sum += (Vector3)com * m;
+                    total += m;
+                }
+            }
+        if (total <= 0f) return;
+        var d = sum / total;
+        if (d.LengthSquared() < 1e-10f) return;
+        foreach (var c in h.colliders)
+        {
+            c.relTranslation -= d;
+            foreach (var s in c.shapes)
+                if (s is ColliderShape cs) cs.Translation = c.relTranslation;
+        }
+        h.com += d;
+        h.jb.Position = h.jb.Position + (JVector)Vector3.Transform(d, (Quaternion)h.jb.Orientation);
     }
 
     void Teleport(BodyHolder h)
@@ -646,6 +684,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
             jb.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
             if (rb.freezeRotation) jb.AngularVelocity = JVector.Zero;
+            h.hasTrigger = false;
+            foreach (var c in h.colliders) h.hasTrigger |= c.snapTrigger;
+            // A kinematic trigger body must never sleep: a sleeping pair of bodies is skipped by Jitter's gates.
             jb.DeactivationTime = rb.isKinematic && h.hasTrigger ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
             h.massDirty = true;
             rb.settingsDirty = false;

@@ -115,6 +115,30 @@ public class ColliderTests
     }
 
     [Fact]
+    public void Scaling_a_resting_body_keeps_its_contact_and_its_centre_of_mass_on_the_origin()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var car = f.Obj("car", new Vector3(0, 0.01f, 0)).AddComponent<BoxCollider>();
+        car.size = new Vector3(2, 1, 4);
+        car.center = new Vector3(0, 0.5f, 0);
+        var rb = f.Body(car);
+        f.Record(car);
+        f.Steps(30);
+        for (int i = 1; i <= 25; i++)
+        {
+            car.transform.localScale = new Vector3(1 + i * 0.02f);
+            f.Steps();
+        }
+        f.Steps(60);
+        Assert.Equal(new[] { "Hit car<-ground" }, f.Take());
+        Assert.Equal(0.5f, rb.centerOfMass.Y, 3);
+        // At scale 1.5 the centre of mass sits 0.75 above the pivot, where the Jitter body is.
+        Assert.Equal(0.75f, ((Vector3)rb.holder!.jb.Position - car.transform.position).Y, 2);
+        Assert.InRange(car.transform.position.Y, -0.03f, 0.03f);
+    }
+
+    [Fact]
     public void Bounds_read_after_a_write_in_the_same_frame_match_the_new_pose()
     {
         using var f = new PhysicsFixture();
