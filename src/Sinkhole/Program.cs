@@ -44,7 +44,7 @@ public static class Program
         {
             dataDir = DataFolder.Resolve(o.DataDir);
         }
-        catch (Exception e) when (e is DataFolderException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (DataFolderException e)
         {
             stderr.WriteLine($"The data folder cannot be created: {e.Message}");
             return 1;
@@ -66,7 +66,7 @@ public static class Program
         if (o.ShotsDir != null) services.Settings["shots"] = Path.GetFullPath(o.ShotsDir);
         services.Settings["data-dir"] = dataDir;
 
-        var store = FileStore.FromEnvironment(dataDir, new ConsoleLogSink());
+        var store = FileStore.FromEnvironment(dataDir);
         using var world = new World(services, store);
         store.Follow(world);
         using var ambient = world.MakeCurrent();
@@ -151,6 +151,10 @@ public static class Program
     /// <summary>The window modules, in drawing order (UI, audio, particles join here).</summary>
     static void RegisterModules(WindowHost host)
     {
+        host.AddModule(new AudioModule());
+        // Screen-space particles (coins flying to a counter) draw over the UI.
+        host.AddModule(new UiRenderer());
+        host.AddModule(new ParticleModule());
     }
 
     static void SaveStore(World world)

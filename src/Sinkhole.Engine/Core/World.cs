@@ -454,7 +454,7 @@ public sealed class World : IDisposable
         using var _ = MakeCurrent();
         inFrame = true;
         Clock.BeginFrame(realDelta);
-        Input.BeginFrame();
+        Input.BeginFrame(Clock.realtimeSinceStartup);
         Queue.Drain();
         ForSystems(static s => s.FrameStart(), "FrameStart");
         RunPendingStarts();

@@ -12,17 +12,26 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth.</summary>
     public float depth { get; set; }
     public Color backgroundColor { get; set; } = new(0.38f, 0.62f, 0.92f);
+    /// <summary>What the camera clears before it draws: the sky gradient, or only depth (an overlay camera).</summary>
+    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Sky;
     /// <summary>Layers drawn by this camera.</summary>
     public int cullingMask { get; set; } = -1;
 
     /// <summary>The enabled camera tagged "MainCamera" in the ambient world; null while none is.</summary>
     public static Camera? main => World.Current == null ? null : MainOf(World.Current);
 
+    [ThreadStatic] static List<Camera>? scratch;
+
     public static Camera? MainOf(World w)
     {
-        foreach (var c in w.FindObjectsOfType<Camera>())
-            if (c.CompareTag(TagTable.MainCamera)) return c;
-        return null;
+        var list = scratch ??= new List<Camera>();
+        list.Clear();
+        w.CollectComponents(list);
+        Camera? found = null;
+        foreach (var c in list)
+            if (c.isActiveAndEnabled && c.CompareTag(TagTable.MainCamera)) { found = c; break; }
+        list.Clear();
+        return found;
     }
 
     int ScreenW => world.Services.Screen.Width;
@@ -64,6 +73,8 @@ public sealed class Camera : Component
     }
 }
 
+public enum CameraClearFlags { Sky, DepthOnly }
+
 public readonly record struct Ray(Vector3 origin, Vector3 direction)
 {
     public Vector3 GetPoint(float distance) => origin + direction * distance;
@@ -72,6 +83,11 @@ public readonly record struct Ray(Vector3 origin, Vector3 direction)
 /// <summary>A scene's light and sky: the latest enabled one wins.</summary>
 public sealed class Lighting : Component
 {
+    static long enableCounter;
+    long enabledStamp;
+
+    public override void OnEnable() => enabledStamp = Interlocked.Increment(ref enableCounter);
+
     /// <summary>Direction the sunlight travels, from the object's rotation (its forward).</summary>
     public Vector3 sunDirection => transform.forward;
     public Color sunColor { get; set; } = new(1f, 0.96f, 0.88f);
@@ -83,10 +99,18 @@ public sealed class Lighting : Component
     public float fogStart { get; set; } = 30f;
     public float fogEnd { get; set; } = 80f;
 
+    [ThreadStatic] static List<Lighting>? scratch;
+
     public static Lighting? Active(World w)
     {
-        Lighting? last = null;
-        foreach (var l in w.FindObjectsOfType<Lighting>()) last = l;
-        return last;
+        // The latest enabled wins: a level's lighting replaces the menu's while both are loaded.
+        var list = scratch ??= new List<Lighting>();
+        list.Clear();
+        w.CollectComponents(list);
+        Lighting? latest = null;
+        foreach (var l in list)
+            if (l.isActiveAndEnabled && (latest == null || l.enabledStamp > latest.enabledStamp)) latest = l;
+        list.Clear();
+        return latest;
     }
 }

@@ -92,6 +92,17 @@ public abstract class Tween
         EnsureRegistered();
     }
 
+    /// <summary>Jumps back to the start value now, taking it first if the tween has not started.</summary>
+    internal void Rewind()
+    {
+        if (killed) return;
+        if (!started) StartNow();
+        if (killed) return;
+        SafeGoto(0, fire: false);
+    }
+
+    internal bool IsAtEnd => !Infinite && position >= Total - 1e-9 && started;
+
     /// <summary>Runs from where the tween stands back to its start, with no delay and no complete.</summary>
     public void PlayBackwards()
     {

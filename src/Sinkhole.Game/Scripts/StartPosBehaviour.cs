@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Core;
-using Sinkhole.Engine.Platform;
 
 namespace Sinkhole.Game;
 
@@ -11,12 +10,7 @@ public class StartPosBehaviour : Behaviour
     /// <summary>Shuffles <see cref="startPos"/> in place and returns that same list; the new order stays.</summary>
     public List<Transform> GetPosList()
     {
-        // Each position swaps with a uniformly drawn one from itself to the last.
-        for (int i = 0; i < startPos.Count - 1; i++)
-        {
-            int j = Rng.Range(i, startPos.Count);
-            (startPos[i], startPos[j]) = (startPos[j], startPos[i]);
-        }
+        Shuffles.Shuffle(startPos);
         return startPos;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine.Rendering;
 
-namespace Sinkhole.Engine.Tests.Rendering;
+namespace Sinkhole.Engine.Tests;
 
 public sealed class MeshBuilderTests
 {

@@ -1,8 +1,6 @@
-using Sinkhole.Engine.Platform;
-
 namespace Sinkhole.Game.Tests.Levels;
 
-public class GameLayersTests
+public class GameLayersTests : GameTest
 {
     [Theory]
     [InlineData("Default", "Default", true)]
@@ -21,8 +19,7 @@ public class GameLayersTests
     [InlineData("HoleRim", "HoleRim", false)]
     public void Collision_matrix(string a, string b, bool collides)
     {
-        using var host = new HeadlessHost(bootstrap: GameBootstrap.Configure);
-        var layers = host.World.Layers;
+        var layers = Host.World.Layers;
         int la = layers.NameToLayer(a), lb = layers.NameToLayer(b);
         Assert.True(la >= 0 && lb >= 0);
         Assert.Equal(collides, layers.Collides(la, lb));
@@ -32,8 +29,7 @@ public class GameLayersTests
     [Fact]
     public void Layer_numbers_and_an_unnamed_layer_against_the_rim()
     {
-        using var host = new HeadlessHost(bootstrap: GameBootstrap.Configure);
-        var layers = host.World.Layers;
+        var layers = Host.World.Layers;
         Assert.Equal(new[] { 0, 8, 9, 10, 11 }, new[] { "Default", "InHole", "Ground", "HoleTrigger", "HoleRim" }.Select(layers.NameToLayer));
         Assert.False(layers.Collides(GameLayers.HoleRim, 5));
         Assert.True(layers.Collides(GameLayers.Ground, GameLayers.Ground));

@@ -3,7 +3,7 @@ using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Levels;
 
-public class LevelLayoutTests
+public class LevelLayoutTests : GameTest
 {
     // Counts per class (clutter .. towers), total eatPoint and the position checksum of each shipped level.
     // A change here means every saved expectation about that level (bench figures, pilot times) moves too.
@@ -86,6 +86,61 @@ public class LevelLayoutTests
         Assert.All(l.Ground, g => Assert.True(new Rect2(-112, -112, 112, 112).Contains(g.Rect)));
         Assert.Contains(l.Ground, g => g.Surface == "grass");
         Assert.True(l.PowerUpArea.Width >= 30 && l.PowerUpArea.Depth >= 30);
+    }
+
+    [Fact]
+    public void The_shipped_level_number_table_maps_only_onto_the_five_levels()
+    {
+        var levels = DesignerTables.Shipped.levelNumberManager.levels;
+        Assert.NotEmpty(levels);
+        Assert.All(levels, n => Assert.True(LevelLibrary.Has("Level " + n), $"\"Level {n}\" is not a shipped level"));
+        Assert.Equal(5, levels.Distinct().Count());
+    }
+
+    [Fact]
+    public void Each_class_opens_at_its_row_of_the_shipped_level_table_and_every_kind_sits_in_its_band()
+    {
+        // The mouth radius at a row is the hole's scale there (base radius 1); the fit test adds 0.05.
+        var rows = DesignerTables.Shipped.eatItemProfile.eatableDatas;
+        foreach (var c in SizeClasses.All)
+        {
+            Assert.True(c.MaxMeasure <= rows[c.FirstRow].sizeData + 1e-4f, $"{c.Name} does not fit at row {c.FirstRow}");
+            if (c.FirstRow > 0)
+                Assert.True(c.MinMeasure > rows[c.FirstRow - 1].sizeData + 0.05f, $"{c.Name} already fits at row {c.FirstRow - 1}");
+        }
+        Assert.All(PropCatalog.All, k => Assert.True(SizeClasses.Of(k.Class).Contains(k.Measure), $"{k.Name} measures {k.Measure}"));
+    }
+
+    [Fact]
+    public void Every_kind_has_a_model_standing_on_the_ground_inside_its_collider_box()
+    {
+        foreach (var k in PropCatalog.All)
+            for (int v = 0; v < k.Variants; v++)
+            {
+                var b = PropModels.For(k, v).bounds;
+                Assert.True(b.min.Y >= -0.01f, $"{k.Name} reaches below ground");
+                // Roof plant may stand a little above the box.
+                Assert.True(b.max.Y <= k.Height * 1.05f + 3f, $"{k.Name}.{v} is {b.max.Y:0.##} tall for a {k.Height} box");
+                // Tree canopies, the lamp's arm and shop awnings reach past their colliders on purpose.
+                float slack = k.Name is "tree" or "pine" or "lamp" ? 1.2f : 0.35f;
+                float front = k.Name is "cornershop" or "shoprow" or "cafe" ? 1.4f : slack;
+                Assert.True(b.extents.X <= k.Width * 0.5f + slack && b.extents.Z <= k.Depth * 0.5f + front,
+                    $"{k.Name}.{v} spreads {b.size} over a {k.Width} x {k.Depth} box");
+                Assert.True(b.extents.X >= k.Width * 0.3f && b.extents.Z >= k.Depth * 0.3f, $"{k.Name}.{v} is much smaller than its box");
+            }
+        Assert.Same(PropModels.For(PropCatalog.Find("house")!, 1), PropModels.For(PropCatalog.Find("house")!, 1));
+    }
+
+    [Fact]
+    public void Ground_mesh_covers_the_tiles_and_colours_every_surface()
+    {
+        foreach (var l in LevelLibrary.All.Values)
+        {
+            var mesh = GroundMesh.Build(l);
+            Assert.Equal(new Vector3(-112, 0, -112), mesh.bounds.min);
+            Assert.Equal(new Vector3(112, GroundMesh.MarkHeight, 112), mesh.bounds.max);
+            Assert.All(mesh.normals, n => Assert.Equal(Vector3.UnitY, n));
+        }
     }
 
     internal static string ShippedJson(int n)

@@ -3,7 +3,7 @@ using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Levels;
 
-public class LevelRecipeTests
+public class LevelRecipeTests : GameTest
 {
     static string Mutate(Action<JsonObject> change)
     {

@@ -3,7 +3,7 @@ using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Tests.Levels;
 
-public class LevelValidationTests
+public class LevelValidationTests : GameTest
 {
     static LevelLayout Copy(LevelLayout l, IReadOnlyList<PropPlacement>? props = null, IReadOnlyList<Vector3>? starts = null, Rect2? area = null) => new()
     {

@@ -1,11 +1,13 @@
 namespace Sinkhole.Game.Tests.Match;
 
-/// <summary>Puts the match's statics back to a fresh application run.</summary>
-internal static class MatchStatics
+/// <summary>A match test: the shared fixture's statics reset, plus the run-wide name pool emptied.</summary>
+public abstract class MatchTest : GameTest
 {
-    public static void Reset()
+    protected MatchTest() => PlayersManager.ResetStatics();
+
+    public override void Dispose()
     {
         PlayersManager.ResetStatics();
-        PropDestroyer.ResetStatics();
+        base.Dispose();
     }
 }
