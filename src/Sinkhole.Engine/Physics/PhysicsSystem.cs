@@ -40,6 +40,9 @@ namespace Sinkhole.Engine.Physics;
 /// does not refresh its wrapper; re-setting the wrapper's translation does.</item>
 /// <item>F9 <c>World.RigidBodies</c> includes <c>NullBody</c>; <c>RigidBodies.Active</c> holds awake bodies only.</item>
 /// </list>
+/// Collision enters come from BeginCollide, counted per collider pair (a box sliding over many mesh triangles enters
+/// once). A contact predicted by continuous detection begins before the bodies touch and counts as a begin.
+/// Queries see the poses of the last sync; trigger pairs are keyed by our collider ids, never by Jitter shape ids.
 /// </remarks>
 public sealed partial class PhysicsSystem : EngineSystem
 {
