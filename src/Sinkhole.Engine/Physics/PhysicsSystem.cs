@@ -203,13 +203,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (bodiesNeedCompact)
         {
             bodiesNeedCompact = false;
-            for (int i = bodies.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (rb.registered) continue;
+                if (rb.registered) { bodies[w++] = rb; continue; }
                 if (rb.holder != null) RemoveHolder(rb.holder);
-                bodies.RemoveAt(i);
             }
+            bodies.RemoveRange(w, bodies.Count - w);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -222,14 +223,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collidersNeedCompact)
         {
             collidersNeedCompact = false;
-            for (int i = colliders.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
-                if (c.registered) continue;
+                if (c.registered) { colliders[w++] = c; continue; }
                 if (c.holder != null) LeaveHolder(c, dropPairs: true);
                 loggedOnce.Remove(c);
-                colliders.RemoveAt(i);
             }
+            colliders.RemoveRange(w, colliders.Count - w);
         }
         if (collidersUnsorted)
         {
