@@ -183,7 +183,6 @@ public class NavigationTests
         Assert.False(r.Agent.isOnNavMesh);
         Assert.False(r.Agent.SetDestination(Vector3.Zero));
         r.AddArea();
-        r.Host.Step();
         Assert.True(r.Agent.isOnNavMesh);
         Assert.Equal(new Vector3(10, 0, 0), r.Pos);
         Component.Destroy(r.Area!.gameObject);
