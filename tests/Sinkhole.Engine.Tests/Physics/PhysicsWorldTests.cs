@@ -103,4 +103,37 @@ public class PhysicsWorldTests
         Assert.Equal(Vector3.Zero, rb.velocity);
         Assert.Equal(new Vector3(5, 5, 0), car.transform.position);
     }
+
+    [Fact]
+    public void Each_of_several_steps_in_one_frame_starts_with_a_sync_of_what_handlers_changed()
+    {
+        using var f = new PhysicsFixture();
+        f.Host.FrameSeconds = 0.06; // three physics steps a frame
+        var zone = f.Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        f.Body(zone, kinematic: true);
+        var crate = f.Box("crate", new Vector3(0, 1, 0));
+        var seen = new List<string>();
+        f.Record(crate).onEvent = (kind, other) =>
+        {
+            var rb = crate.AttachedBody;
+            seen.Add($"{kind} step {f.Sys.stepCount} body {(rb?.holder != null ? "live" : rb == null ? "none" : "pending")}");
+            if (kind == "Enter" && rb == null)
+            {
+                var added = crate.gameObject.AddComponent<Rigidbody>();
+                added.useGravity = false;
+                var extra = crate.gameObject.AddComponent<SphereCollider>();
+                extra.radius = 0.2f;
+                extra.center = new Vector3(0, 0, 1);
+            }
+        };
+        long start = f.Sys.stepCount;
+        f.Host.Step();
+        // Step 2 already sees the body and the sphere added by step 1's handler: the sphere's pair enters.
+        Assert.Equal(new[]
+        {
+            $"Enter step {start + 1} body none",
+            $"Enter step {start + 2} body live", $"Stay step {start + 2} body live",
+            $"Stay step {start + 3} body live", $"Stay step {start + 3} body live",
+        }, seen);
+    }
 }
