@@ -107,7 +107,6 @@ public class Text : Graphic
     public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public float lineSpacing { get; set; } = 1f;
-    public bool bold { get; set; }
 
     public Text() => raycastTarget = false;
 
