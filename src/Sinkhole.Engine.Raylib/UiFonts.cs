@@ -37,7 +37,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     public string? Path { get; }
     /// <summary>The bold face beside the regular one, or null (bold text then uses the regular face).</summary>
-    public string? BoldPath { get; }
+    public string? BoldPath { get; private set; }
     public bool IsFallback => Path == null;
     public int AtlasCount => atlases.Count;
     /// <summary>Atlases built so far, for tests of the cache.</summary>
@@ -156,7 +156,14 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             RL.SetTraceLogLevel(TraceLogLevel.Error);
             f = RL.LoadFontEx(file, pixelSize, Codepoints, Codepoints.Length);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (!RL.IsFontValid(f)) f = bold ? Atlas(pixelSize, false) : RL.GetFontDefault();
+            if (!RL.IsFontValid(f) && bold)
+            {
+                // A bold face that does not load: bold text uses the regular face from now on.
+                BoldPath = null;
+                Array.Copy(refAdvance, boldAdvance, refAdvance.Length);
+                return Atlas(pixelSize, false);
+            }
+            if (!RL.IsFontValid(f)) f = RL.GetFontDefault();
             else RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
         AtlasesBuilt++;
