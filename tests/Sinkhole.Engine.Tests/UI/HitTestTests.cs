@@ -79,6 +79,7 @@ public class HitTestTests
         g.interactable = false;
         Assert.False(b.IsInteractable());
         Assert.Throws<InvalidOperationException>(() => u.H.Click("B"));
+        Assert.False(b.Press());
         g.enabled = false;
         Assert.True(b.IsInteractable());
         u.H.Click("B");
