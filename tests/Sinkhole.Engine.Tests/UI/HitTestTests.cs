@@ -122,6 +122,12 @@ public class HitTestTests
         u.H.PointerUp();
         Assert.Equal(0, ca());
         Assert.Equal(0, cb());
+        // A press and a release inside one frame still click.
+        u.W.Input.InjectPointerMove(u.H.CenterOf("B"));
+        u.W.Input.InjectButton(0, true);
+        u.W.Input.InjectButton(0, false);
+        u.H.Step();
+        Assert.Equal(1, cb());
         // A text on a button clicks the button.
         var label = UiFactory.Text(a.transform, "Label", "Go", 40, UiFactory.Center, new Vector2(100, 50), Vector2.Zero);
         label.raycastTarget = true;
