@@ -245,6 +245,18 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_popup_at_time_scale_zero_still_clicks()
+    {
+        using var u = new UiHost();
+        var b = u.Button("Ok", Vector2.Zero);
+        var clicks = UiHost.Counter(b);
+        u.W.Clock.SetTimeScale(0);
+        u.H.Step();
+        u.H.Click("Ok");
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
     public void Hidden_canvas_under_a_press_releases_with_no_click()
     {
         using var u = new UiHost();
