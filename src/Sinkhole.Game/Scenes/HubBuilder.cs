@@ -28,8 +28,6 @@ public static class HubBuilder
         gm.dailyReward = tables.dailyReward;
 
         var t = root.transform;
-        gm.notEnoughCoins = Toast(world, t, "notEnoughCoins", "NOT ENOUGH COINS");
-        gm.adNotAvailable = Toast(world, t, "adNotAvailable", "AD NOT AVAILABLE");
         (gm.adPanelParent, gm.adPanel) = Offer(world, t, "adPanel", "FREE COINS", null, gm.closeAdPanel);
         (gm.skipAdPanelParent, gm.skipAdPanel) = Offer(world, t, "skipAdPanel", "SKIP LEVEL", gm.skipAdButtonCalled, gm.closeSkipLevelAdPanel);
         gm.adLoadingPanel = Loading(world, t, "adLoadingPanel");
@@ -37,6 +35,9 @@ public static class HubBuilder
         (gm.unlockItemPanel, gm.unlockItemImage, gm.trailImage, gm.trailTireImage) = Unlock(world, t);
         (gm.rewardPanel, gm.rewardText) = Reward(world, t, "rewardPanel", UiKit.CoinIcon);
         (gm.rewardGemsPanel, gm.rewardGemText) = Reward(world, t, "rewardGemsPanel", UiKit.GemIcon);
+        // Toasts come last so they draw over any open panel.
+        gm.notEnoughCoins = Toast(world, t, "notEnoughCoins", "NOT ENOUGH COINS");
+        gm.adNotAvailable = Toast(world, t, "adNotAvailable", "AD NOT AVAILABLE");
         return gm;
     }
 
