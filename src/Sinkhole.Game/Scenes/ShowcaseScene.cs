@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Particles;
 using Sinkhole.Engine.Rendering;
@@ -50,6 +51,7 @@ public static class ShowcaseScene
         Buildings();
         Effects(rims);
         Gallery();
+        Speakers();
         new GameObject("Showcase Driver").AddComponent<ShowcaseDriver>();
     }
 
@@ -115,6 +117,26 @@ public static class ShowcaseScene
                 x += w + 0.2f;
             }
         }
+    }
+
+    /// <summary>The music loop on the music group; one source for the clip table's one-shots and a looping hum on the sound group.</summary>
+    static void Speakers()
+    {
+        var root = new GameObject("Speakers").transform;
+        var audio = AudioSystem.Of(root.world);
+        var music = new GameObject("Music", root).AddComponent<AudioSource>();
+        music.clip = SoundClips.Get(SoundClips.MusicMenu);
+        music.loop = true;
+        music.volume = 0.4f;
+        music.outputAudioMixerGroup = audio.music;
+        music.playOnAwake = true;
+        var sfx = new GameObject("Sounds", root).AddComponent<AudioSource>();
+        sfx.outputAudioMixerGroup = audio.sound;
+        var hum = new GameObject("Hum", root).AddComponent<AudioSource>();
+        hum.clip = SoundClips.Get(SoundClips.LoopShield);
+        hum.loop = true;
+        hum.volume = 0.15f;
+        hum.outputAudioMixerGroup = audio.sound;
     }
 
     static void Props()
@@ -217,6 +239,8 @@ public sealed class ShowcaseDriver : Behaviour
     Transform? trail;
     Vector3 trailCentre;
     Engine.Animation.Animator? chest;
+    AudioSource? sounds, hum;
+    string[] oneShots = Array.Empty<string>();
 
     /// <summary>Where the camera stands for a window of this aspect: the rows of small things fill the width.</summary>
     public static void Frame(Transform cam, float aspect)
@@ -245,6 +269,9 @@ public sealed class ShowcaseDriver : Behaviour
         trail = world.FindActiveObject("Effects/Speed Trail")?.transform;
         if (trail != null) trailCentre = trail.position;
         chest = world.FindActiveObject("Props/Chest")?.GetComponent<Engine.Animation.Animator>();
+        sounds = world.FindActiveObject("Speakers/Sounds")?.GetComponent<AudioSource>();
+        hum = world.FindActiveObject("Speakers/Hum")?.GetComponent<AudioSource>();
+        oneShots = SoundClips.Names.Where(n => !SoundClips.Get(n).seamless).ToArray();
     }
 
     public override void Update()
@@ -266,6 +293,13 @@ public sealed class ShowcaseDriver : Behaviour
         {
             if (round % 3 == 0) { chest.Rebind(); chest.Update(0); chest.SetTrigger(KitAnimations.Appear); }
             else if (round % 3 == 1) chest.SetTrigger(KitAnimations.Open);
+        }
+        // Every clip of the table in turn; the hum pauses and resumes on alternate rounds.
+        if (sounds != null && oneShots.Length > 0) sounds.PlayOneShot(SoundClips.Get(oneShots[round % oneShots.Length]), 0.6f);
+        if (hum != null)
+        {
+            if (round % 2 == 0) hum.Play();
+            else hum.Pause();
         }
         round++;
     }
