@@ -152,6 +152,8 @@ public static class Program
     static void RegisterModules(WindowHost host)
     {
         host.AddModule(new AudioModule());
+        // Screen-space particles (coins flying to a counter) draw over the UI.
+        host.AddModule(new UiRenderer());
         host.AddModule(new ParticleModule());
     }
 
