@@ -140,8 +140,7 @@ public static class HoleTemplate
         var models = new GameObject[catalogue.Length];
         for (int i = 0; i < catalogue.Length; i++)
         {
-            var look = catalogue[i].look;
-            var art = new Art.SkinLook(look.color, look.accent, (Art.SkinPattern)(int)look.pattern);
+            var art = catalogue[i].look;
             var model = Child(world, holder, catalogue[i].pName);
             model.AddComponent<MeshFilter>().mesh = SkinArt.RimMesh(i, art, MouthRadius);
             model.AddComponent<MeshRenderer>().sharedMaterial = Palette.Vertex;
