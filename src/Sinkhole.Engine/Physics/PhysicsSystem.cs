@@ -175,7 +175,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public override void PhysicsStep(float dt)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = Platform.PerfClock.Timestamp();
         Sync();
         contactEvents.Clear();
         stepBegins.Clear();
@@ -186,7 +186,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         RecordContacts();
         TriggerPass();
         Dispatch();
-        LastStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        LastStepMs = Platform.PerfClock.ElapsedMs(t0);
     }
 
     /// <summary>Applies structural changes, then pushes changed poses, scales and settings into Jitter.</summary>

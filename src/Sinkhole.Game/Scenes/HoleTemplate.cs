@@ -140,7 +140,8 @@ public static class HoleTemplate
         var models = new GameObject[catalogue.Length];
         for (int i = 0; i < catalogue.Length; i++)
         {
-            var art = catalogue[i].look;
+            var look = catalogue[i].look;
+            var art = look;
             var model = Child(world, holder, catalogue[i].pName);
             model.AddComponent<MeshFilter>().mesh = SkinArt.RimMesh(i, art, MouthRadius);
             model.AddComponent<MeshRenderer>().sharedMaterial = Palette.Vertex;
