@@ -9,6 +9,9 @@ public static class Program
     {
         new FrameBench(),
         new StoreBench(),
+        new PhysicsBench(),
+        new RenderBench(),
+        new MatchBench(),
     };
 
     const string Usage = "usage: dotnet run -c Release --project bench/Sinkhole.Bench [--only GROUP] [--quick]";

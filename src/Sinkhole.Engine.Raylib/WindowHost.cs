@@ -41,6 +41,9 @@ public sealed class WindowHost
 
     public IReadOnlyList<IWindowModule> Modules => modules;
 
+    /// <summary>The 3D renderer while the window is open (its draw counts, its stencil state); null otherwise.</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
     /// <summary>Adds a module; modules run in the order they were added.</summary>
     public void AddModule(IWindowModule module) => modules.Add(module);
 
@@ -68,7 +71,7 @@ public sealed class WindowHost
         int initialised = 0;
         try
         {
-            renderer = new SceneRenderer(world.Logger);
+            Renderer = renderer = new SceneRenderer(world.Logger);
             for (; initialised < modules.Count; initialised++) modules[initialised].Init(world);
             return Loop(renderer);
         }
@@ -81,6 +84,7 @@ public sealed class WindowHost
                 catch (Exception e) { world.Logger.Error($"{modules[i].GetType().Name}.Shutdown threw: {e.Message}"); }
             }
             renderer?.Dispose();
+            Renderer = null;
             RL.CloseWindow();
         }
     }

@@ -28,6 +28,8 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> shapes = new();
     internal bool registered, shapeDirty = true, scaleDirty, poseDirty, invalidLogged;
     internal Collision? asCollision;
+    internal GameObject? go;
+    internal Transform? tr;
     internal int snapLayer = -1;
     internal bool snapTrigger;
     internal uint syncedVersion;

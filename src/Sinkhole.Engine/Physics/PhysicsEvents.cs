@@ -122,9 +122,9 @@ public sealed partial class PhysicsSystem
     {
         found.Clear();
         foundSet.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var t = colliders[i];
+            var t = triggers[i];
             if (!t.snapTrigger || t.holder == null || t.shapes.Count == 0 || !t.isActiveAndEnabled) continue;
             long stamp = ++stampCounter;
             var b = t.Bounds;

@@ -49,6 +49,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly JWorld jitter;
     readonly LayerFilter filter = new();
     readonly List<Collider> colliders = new();
+    readonly List<Collider> triggers = new();
     readonly List<Rigidbody> bodies = new();
     readonly List<BodyHolder> holders = new();
     readonly List<BodyHolder> removedHolders = new();
@@ -106,6 +107,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.registered) return;
         c.registered = true;
         c.system = this;
+        c.go = c.gameObject;
+        c.tr = c.go.transform;
         if (colliders.Count > 0 && colliders[^1].id > c.id) collidersUnsorted = true;
         colliders.Add(c);
     }
@@ -167,8 +170,12 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // ---------------- the step ----------------
 
+    /// <summary>Wall time of the last physics phase (sync to dispatch), for the benchmark.</summary>
+    internal double LastStepMs { get; private set; }
+
     public override void PhysicsStep(float dt)
     {
+        long t0 = Platform.PerfClock.Timestamp();
         Sync();
         contactEvents.Clear();
         stepBegins.Clear();
@@ -179,6 +186,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         RecordContacts();
         TriggerPass();
         Dispatch();
+        LastStepMs = Platform.PerfClock.ElapsedMs(t0);
     }
 
     /// <summary>Applies structural changes, then pushes changed poses, scales and settings into Jitter.</summary>
@@ -231,50 +239,57 @@ public sealed partial class PhysicsSystem : EngineSystem
             colliders.Sort(static (a, b) => a.id.CompareTo(b.id));
         }
 
+        triggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            var go = c.go!;
             BodyHolder? target = null;
-            if (c.isActiveAndEnabled)
+            if (c.enabled && !c.markedForDestroy && go.activeInHierarchy)
             {
-                if (c.ParametersValid())
+                // Sizes change only through setters, which mark the shape dirty: validate then.
+                if (!(c.shapeDirty || c.invalidLogged) || c.ParametersValid())
                 {
                     c.invalidLogged = false;
-                    target = Resolve(c);
+                    target = c.cachedStructure == structure && ReferenceEquals(c.cachedParent, c.tr!.parent) && c.cachedBody == null
+                        && c.holder is { IsStatic: true, removed: false } ? c.holder : Resolve(c);
                 }
                 else if (!c.invalidLogged)
                 {
                     c.invalidLogged = true;
-                    world.Logger.Error($"{c.GetType().Name} on '{c.gameObject.name}' has a non-finite size; it leaves the physics world until the value is sane");
+                    world.Logger.Error($"{c.GetType().Name} on '{go.name}' has a non-finite size; it leaves the physics world until the value is sane");
                 }
             }
-            if (!ReferenceEquals(target, c.holder))
+            var h = c.holder;
+            if (!ReferenceEquals(target, h))
             {
-                if (c.holder != null) LeaveHolder(c, dropPairs: target == null);
+                if (h != null) LeaveHolder(c, dropPairs: target == null);
                 if (target != null) JoinHolder(c, target);
+                h = target;
             }
-            if (c.holder == null) continue;
+            if (h == null) continue;
 
-            int layer = c.gameObject.layer;
+            int layer = go.layer;
             bool trig = c.isTrigger;
             if (layer != c.snapLayer || trig != c.snapTrigger)
             {
                 bool fresh = c.snapLayer < 0;
-                if (trig != c.snapTrigger) c.holder.settingsChanged = true;
+                if (trig != c.snapTrigger) h.settingsChanged = true;
                 c.snapLayer = layer;
                 c.snapTrigger = trig;
                 if (!fresh) purgeList.Add(c);
             }
+            if (c.snapTrigger) triggers.Add(c);
 
-            var t = c.transform;
+            var t = c.tr!;
             uint v = t.version;
             if (v != c.syncedVersion)
             {
                 c.syncedVersion = v;
                 if (Collider.AbsScale(t.lossyScale) != c.builtScale) c.scaleDirty = true;
-                else if (!ReferenceEquals(t, c.holder.owner.transform)) c.poseDirty = true;
+                else if (!ReferenceEquals(t, h.owner.transform)) c.poseDirty = true;
             }
-            if (c.shapeDirty || c.scaleDirty || c.poseDirty) c.holder.needsUpdate = true;
+            if (c.shapeDirty || c.scaleDirty || c.poseDirty) h.needsUpdate = true;
         }
 
         for (int i = 0; i < holders.Count; i++)
@@ -608,8 +623,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     void Teleport(BodyHolder h)
     {
         var t = h.owner.transform;
-        h.jb.Position = h.BodyPosition(t);
-        h.jb.Orientation = t.rotation;
+        // Each write teleports and refreshes the shapes, so only the parts that changed are written.
+        JVector p = h.BodyPosition(t);
+        JQuaternion q = t.rotation;
+        if (h.jb.Position != p) h.jb.Position = p;
+        if (h.jb.Orientation != q) h.jb.Orientation = q;
         h.syncedVersion = t.version;
         t.hasChanged = false;
     }

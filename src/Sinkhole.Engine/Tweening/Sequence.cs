@@ -89,10 +89,13 @@ public sealed class Sequence : Tween
         lastLocal = local;
     }
 
+    /// <summary>A restarting loop puts every child back at its start, last first, so earlier children win.</summary>
     void ResetChildren()
     {
-        foreach (var (_, t) in items)
+        for (int i = items.Count - 1; i >= 0; i--)
         {
+            var t = items[i].tween;
+            if (t.started && !t.killed) t.SafeGoto(0, fire: false);
             t.completeFired = false;
             t.appliedOnce = false;
         }

@@ -118,7 +118,7 @@ public static class KitSprites
         const int W = 96, H = 64;
         index = ((index % FlagCount) + FlagCount) % FlagCount;
         string[] cols = { "#D52B1E", "#FFFFFF", "#0039A6", "#FFCE00", "#009B3A", "#000000", "#FF8200", "#6CACE4", "#7B3F99", "#C8102E" };
-        Color K(int i) => Color.FromHex(cols[(i + index * 3) % cols.Length]);
+        Color K(int i) => Color.FromHex(cols[(i + index * 3 + index / 10 * 5) % cols.Length]);
         Color a = K(0), b = K(1), c = K(2);
         if (a == b) b = K(4);
         var p = new SpritePainter(W, H);

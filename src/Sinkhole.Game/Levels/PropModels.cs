@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Art;
 
 namespace Sinkhole.Game.Levels;
 
@@ -14,19 +15,49 @@ public static partial class PropModels
 {
     static readonly ConcurrentDictionary<(string, int), Mesh> cache = new();
 
-    /// <summary>The material every prop draws with: white, lit, tinted by the vertex colours.</summary>
-    public static readonly Material Shared = new("props.vertex", Color.white);
+    /// <summary>The material every prop draws with: the art kit's white vertex-colour material.</summary>
+    public static Material Shared => Palette.Vertex;
 
     public static Mesh For(PropKind kind, int variant)
     {
         variant = ((variant % kind.Variants) + kind.Variants) % kind.Variants;
         return cache.GetOrAdd((kind.Name, variant), k =>
         {
+            var kit = FromKit(kind, variant);
+            if (kit != null) return kit;
             var b = new MeshBuilder();
             Build(b, kind, variant);
-            var mesh = b.ToMesh($"{kind.Name}.{variant}");
-            return mesh;
+            return b.ToMesh($"{kind.Name}.{variant}");
         });
+    }
+
+    /// <summary>The art kit's mesh for the kinds it has, at the kind's size; null for the rest, built here.</summary>
+    static Mesh? FromKit(PropKind k, int v)
+    {
+        float w = k.Width, h = k.Height, d = k.Depth;
+        return k.Name switch
+        {
+            "hydrant" => KitMeshes.Hydrant(w * 0.8f, h),
+            "cone" => KitMeshes.TrafficCone(w, h),
+            "bin" => KitMeshes.Bin(w * 0.9f, h),
+            "mailbox" => KitMeshes.Mailbox(w, h),
+            "bench" => KitMeshes.Bench(w, h),
+            "lamp" => KitMeshes.Lamp(w, h),
+            "fence" => KitMeshes.Fence(w, h),
+            // Canopies spread past the trunk's collider, as real ones do.
+            "tree" => KitMeshes.Tree(v == 1 ? 2 : 0, w * 1.4f, h),
+            "pine" => KitMeshes.Tree(1, w * 1.3f, h),
+            "car" => KitMeshes.Car(v == 2 ? 5 : v, w, d),
+            "taxi" => KitMeshes.Car(2, w, d),
+            "bus" => KitMeshes.Bus(w, d),
+            "house" => KitMeshes.House(v, w, d, h),
+            "cottage" => KitMeshes.House(v + 3, w, d, h),
+            "cornershop" or "shoprow" or "cafe" => KitMeshes.Shop(v + (k.Name == "cafe" ? 3 : k.Name == "cornershop" ? 5 : 0), w, d, h),
+            "apartment" or "flats" => KitMeshes.Building(v + (k.Name == "flats" ? 3 : 0), w, d, h),
+            "office" or "officeblock" => KitMeshes.Building(v + 5, w, d, h),
+            "tower" or "spire" => KitMeshes.Tower(v + (k.Name == "spire" ? 1 : 0), w, d, h),
+            _ => null,
+        };
     }
 
     static Color Hex(uint rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
@@ -45,62 +76,19 @@ public static partial class PropModels
         float w = k.Width, h = k.Height, d = k.Depth;
         switch (k.Name)
         {
-            case "hydrant":
-                Paint(b, Pick(new[] { Hex(0xD93A2B), Hex(0xE8C13A), Hex(0x3A7BD9) }, v));
-                b.Cylinder(Vector3.Zero, w * 0.5f, 0.12f, 10);
-                b.Cylinder(new Vector3(0, 0.12f, 0), w * 0.32f, h * 0.7f, 10);
-                b.Sphere(new Vector3(0, h * 0.8f, 0), w * 0.34f, 10, 6);
-                b.Box(new Vector3(0, h * 0.5f, 0), new Vector3(w * 0.95f, 0.12f, 0.14f));
-                break;
-            case "cone":
-                Paint(b, Pick(new[] { Hex(0xF07A22), Hex(0xF2C230) }, v));
-                b.Box(new Vector3(0, 0.03f, 0), new Vector3(w, 0.06f, d));
-                Cone(b, new Vector3(0, 0.06f, 0), w * 0.38f, h - 0.06f, 10);
-                Paint(b, White);
-                b.Cylinder(new Vector3(0, h * 0.45f, 0), w * 0.25f, 0.1f, 10);
-                break;
             case "bollard":
                 Paint(b, Pick(new[] { Dark, Metal }, v));
                 b.Cylinder(Vector3.Zero, w * 0.5f, h * 0.85f, 10);
                 Paint(b, Hex(0xF2C230));
                 b.Cylinder(new Vector3(0, h * 0.85f, 0), w * 0.5f, h * 0.15f, 10);
                 break;
-            case "bin":
-                Paint(b, Pick(new[] { Hex(0x3B7D4A), Hex(0x3F5F8F), Dark }, v));
-                b.Cylinder(Vector3.Zero, w * 0.45f, h * 0.9f, 12);
-                Paint(b, Metal);
-                b.Cylinder(new Vector3(0, h * 0.9f, 0), w * 0.5f, h * 0.1f, 12);
-                break;
-            case "mailbox":
-                Paint(b, Pick(new[] { Hex(0xC9302C), Hex(0x2D5DA8) }, v));
-                b.Box(new Vector3(0, h * 0.5f, 0), new Vector3(w, h * 0.85f, d * 0.9f));
-                Paint(b, Dark);
-                b.Box(new Vector3(0, h * 0.95f, 0), new Vector3(w, h * 0.1f, d));
-                b.Box(new Vector3(0, h * 0.7f, d * 0.46f), new Vector3(w * 0.6f, 0.06f, 0.03f));
-                break;
             case "sign":
                 Paint(b, Metal);
                 b.Box(new Vector3(0, h * 0.4f, 0), new Vector3(0.08f, h * 0.8f, 0.08f));
                 Paint(b, Pick(new[] { Hex(0x2F6FD0), Hex(0xD63A2F), Hex(0x2E9A55) }, v));
-                b.Box(new Vector3(0, h * 0.85f, 0), new Vector3(w, h * 0.3f, d * 0.5f));
+                b.Box(new Vector3(0, h * 0.85f, 0), new Vector3(w, h * 0.3f, d * 0.6f));
                 Paint(b, White);
-                b.Box(new Vector3(0, h * 0.85f, d * 0.26f), new Vector3(w * 0.7f, h * 0.08f, 0.02f));
-                break;
-            case "lamp":
-                Paint(b, Pick(new[] { Dark, Metal }, v));
-                b.Cylinder(Vector3.Zero, w * 0.5f, 0.3f, 8);
-                b.Cylinder(new Vector3(0, 0.3f, 0), w * 0.22f, h - 0.6f, 8);
-                b.Box(new Vector3(0, h - 0.3f, 0), new Vector3(w, 0.3f, d));
-                Paint(b, Hex(0xFFF1B8));
-                b.Box(new Vector3(0, h - 0.5f, 0), new Vector3(w * 0.8f, 0.12f, d * 0.8f));
-                break;
-            case "bench":
-                Paint(b, Dark);
-                b.Box(new Vector3(-w * 0.42f, 0.22f, 0), new Vector3(0.08f, 0.44f, d * 0.9f));
-                b.Box(new Vector3(w * 0.42f, 0.22f, 0), new Vector3(0.08f, 0.44f, d * 0.9f));
-                Paint(b, Pick(new[] { Wood, Hex(0x3B7D4A), Hex(0x8B3A3A) }, v));
-                b.Box(new Vector3(0, 0.46f, 0.04f), new Vector3(w, 0.06f, d * 0.75f));
-                b.Box(new Vector3(0, h * 0.75f, -d * 0.42f), new Vector3(w, h * 0.3f, 0.06f));
+                b.Box(new Vector3(0, h * 0.85f, d * 0.31f), new Vector3(w * 0.7f, h * 0.08f, 0.02f));
                 break;
             case "barrel":
                 Paint(b, Pick(new[] { Hex(0x2F6FD0), Hex(0xC9302C), Hex(0x3B8D4A) }, v));
@@ -118,27 +106,6 @@ public static partial class PropModels
                     b.Box(new Vector3(0, y, d * 0.47f), new Vector3(w, 0.08f, 0.06f));
                     b.Box(new Vector3(0, y, -d * 0.47f), new Vector3(w, 0.08f, 0.06f));
                 }
-                break;
-            case "fence":
-                Paint(b, Pick(new[] { White, Wood }, v));
-                for (int i = 0; i < 4; i++)
-                    b.Box(new Vector3(-w * 0.45f + i * w * 0.3f, h * 0.5f, 0), new Vector3(0.1f, h, d));
-                b.Box(new Vector3(0, h * 0.75f, 0), new Vector3(w, 0.1f, d * 0.7f));
-                b.Box(new Vector3(0, h * 0.35f, 0), new Vector3(w, 0.1f, d * 0.7f));
-                break;
-            case "tree":
-                Paint(b, Wood);
-                b.Cylinder(Vector3.Zero, w * 0.1f, h * 0.45f, 8);
-                Paint(b, Pick(new[] { Leaf, LeafDark, Hex(0x7DAF3C) }, v));
-                b.Sphere(new Vector3(0, h * 0.62f, 0), w * 0.5f, 10, 7);
-                b.Sphere(new Vector3(w * 0.12f, h * 0.85f, -w * 0.05f), w * 0.34f, 8, 6);
-                break;
-            case "pine":
-                Paint(b, Wood);
-                b.Cylinder(Vector3.Zero, w * 0.09f, h * 0.25f, 8);
-                Paint(b, Pick(new[] { Hex(0x2F6B3A), Hex(0x3D7D45) }, v));
-                Cone(b, new Vector3(0, h * 0.2f, 0), w * 0.5f, h * 0.45f, 10);
-                Cone(b, new Vector3(0, h * 0.45f, 0), w * 0.38f, h * 0.55f, 10);
                 break;
             case "kiosk":
                 Paint(b, Pick(Walls, v + 2));
@@ -205,10 +172,6 @@ public static partial class PropModels
                 Paint(b, Water);
                 b.Sphere(new Vector3(0, h * 0.93f, 0), w * 0.07f, 8, 5);
                 break;
-            case "car":
-            case "taxi":
-                Car(b, w, h, d, k.Name == "taxi" ? Hex(0xF6C431) : Pick(Paints, v), k.Name == "taxi");
-                break;
             case "van":
                 Wheels(b, w, d, 0.38f);
                 Paint(b, Pick(new[] { White, Hex(0x2F7FE0), Hex(0xD0D3D8) }, v));
@@ -236,14 +199,6 @@ public static partial class PropModels
                 Paint(b, Pick(new[] { White, Hex(0xD0D3D8), Hex(0xC8694E) }, v));
                 b.Box(new Vector3(0, h * 0.56f, -d * 0.12f), new Vector3(w, h * 0.8f, d * 0.74f));
                 break;
-            case "bus":
-                Wheels(b, w, d, 0.5f);
-                Paint(b, Pick(new[] { Hex(0xF5B82E), Hex(0xD94A3A) }, v));
-                b.Box(new Vector3(0, h * 0.55f, 0), new Vector3(w, h * 0.8f, d));
-                Paint(b, Glass);
-                b.Box(new Vector3(0, h * 0.68f, 0), new Vector3(w * 1.01f, h * 0.25f, d * 0.86f));
-                b.Box(new Vector3(0, h * 0.62f, d * 0.5f), new Vector3(w * 0.85f, h * 0.38f, 0.04f));
-                break;
             case "shed":
                 Paint(b, Pick(new[] { Wood, Hex(0x7A8F6A), Hex(0xB8BCC4) }, v));
                 b.Box(new Vector3(0, h * 0.33f, 0), new Vector3(w, h * 0.66f, d));
@@ -263,10 +218,6 @@ public static partial class PropModels
                     b.Box(new Vector3(w * 0.5f, h * 0.5f, z), new Vector3(0.05f, h * 0.95f, 0.12f));
                 }
                 break;
-            case "cottage":
-            case "house":
-                House(b, w, h, d, v, k.Name == "cottage");
-                break;
             case "garage":
                 Paint(b, Pick(Walls, v + 4));
                 b.Box(new Vector3(0, h * 0.45f, 0), new Vector3(w, h * 0.9f, d));
@@ -274,11 +225,6 @@ public static partial class PropModels
                 b.Box(new Vector3(0, h * 0.95f, 0), new Vector3(w + 0.2f, h * 0.1f, d + 0.2f));
                 Paint(b, Pick(new[] { White, Metal, Hex(0x7A4B2F) }, v));
                 b.Box(new Vector3(0, h * 0.38f, d * 0.5f), new Vector3(w * 0.75f, h * 0.7f, 0.06f));
-                break;
-            case "cornershop":
-            case "shoprow":
-            case "cafe":
-                Shop(b, w, h, d, v, k.Name);
                 break;
             case "petrol":
                 Paint(b, Pick(new[] { Hex(0xE8E8E8), Hex(0xF2D23A) }, v));
@@ -303,21 +249,9 @@ public static partial class PropModels
                 b.Box(new Vector3(-w * 0.2f, h * 0.3f, d * 0.5f), new Vector3(w * 0.35f, h * 0.55f, 0.06f));
                 b.Box(new Vector3(w * 0.25f, h * 0.3f, d * 0.5f), new Vector3(w * 0.25f, h * 0.55f, 0.06f));
                 break;
-            case "apartment":
-            case "flats":
-                Block(b, w, h, d, Pick(Walls, v + (k.Name == "flats" ? 3 : 0)), 3f, false);
-                break;
             case "depot":
             case "hangar":
                 Hall(b, w, h, d, v, k.Name == "hangar");
-                break;
-            case "office":
-            case "officeblock":
-                Block(b, w, h, d, Pick(new[] { Hex(0xB8C4D0), Hex(0xD8D2C4), Hex(0x8FA3B8) }, v), 3.5f, true);
-                break;
-            case "tower":
-            case "spire":
-                Tower(b, w, h, d, v, k.Name == "spire");
                 break;
             case "factory":
                 Factory(b, w, h, d, v);
@@ -376,100 +310,6 @@ public static partial class PropModels
             b.Box(new Vector3(0, r, sz * d), new Vector3(w * 1.02f, r * 2f, r * 1.6f));
     }
 
-    static void Car(MeshBuilder b, float w, float h, float d, Color paint, bool taxi)
-    {
-        Wheels(b, w, d, 0.33f);
-        Paint(b, paint);
-        b.Box(new Vector3(0, h * 0.38f, 0), new Vector3(w, h * 0.4f, d));
-        b.Box(new Vector3(0, h * 0.75f, -d * 0.05f), new Vector3(w * 0.88f, h * 0.34f, d * 0.52f));
-        Paint(b, Glass);
-        b.Box(new Vector3(0, h * 0.76f, -d * 0.05f), new Vector3(w * 0.9f, h * 0.24f, d * 0.44f));
-        Paint(b, Hex(0xFFF6C8));
-        b.Box(new Vector3(0, h * 0.42f, d * 0.5f), new Vector3(w * 0.8f, 0.1f, 0.04f));
-        if (taxi)
-        {
-            Paint(b, White);
-            b.Box(new Vector3(0, h * 0.97f, -d * 0.05f), new Vector3(w * 0.35f, h * 0.06f, 0.3f));
-        }
-    }
-
-    static void Windows(MeshBuilder b, float w, float d, float y0, float y1, float floorH, float spacing, Color c, float size = 0.55f)
-    {
-        Paint(b, c);
-        for (float y = y0 + floorH * 0.35f; y + floorH * size * 0.5f < y1; y += floorH)
-        {
-            float wh = floorH * size;
-            for (float x = -w * 0.5f + spacing * 0.75f; x < w * 0.5f - spacing * 0.4f; x += spacing)
-            {
-                b.Box(new Vector3(x, y, d * 0.5f), new Vector3(spacing * 0.5f, wh, 0.08f));
-                b.Box(new Vector3(x, y, -d * 0.5f), new Vector3(spacing * 0.5f, wh, 0.08f));
-            }
-            for (float z = -d * 0.5f + spacing * 0.75f; z < d * 0.5f - spacing * 0.4f; z += spacing)
-            {
-                b.Box(new Vector3(w * 0.5f, y, z), new Vector3(0.08f, wh, spacing * 0.5f));
-                b.Box(new Vector3(-w * 0.5f, y, z), new Vector3(0.08f, wh, spacing * 0.5f));
-            }
-        }
-    }
-
-    static void House(MeshBuilder b, float w, float h, float d, int v, bool cottage)
-    {
-        float wallH = h * (cottage ? 0.55f : 0.62f);
-        Paint(b, Base);
-        b.Box(new Vector3(0, 0.25f, 0), new Vector3(w * 0.98f, 0.5f, d * 0.98f));
-        Paint(b, Pick(Walls, v + (cottage ? 1 : 0)));
-        b.Box(new Vector3(0, wallH * 0.5f, 0), new Vector3(w * 0.96f, wallH, d * 0.96f));
-        Paint(b, Pick(new[] { Hex(0xC2453B), Hex(0x6E7F96), Hex(0x8A5E3C) }, v));
-        Gable(b, wallH, w, d, h - wallH);
-        Paint(b, Hex(0x7A4B2F));
-        b.Box(new Vector3(0, 1.05f, d * 0.48f), new Vector3(1.0f, 2.1f, 0.08f));
-        Windows(b, w * 0.96f, d * 0.96f, 0.3f, wallH, Math.Max(2.6f, wallH * 0.5f), 2.2f, Window);
-        Paint(b, Hex(0xA0523D));
-        b.Box(new Vector3(w * 0.28f, h * 0.82f, -d * 0.18f), new Vector3(0.55f, h * 0.3f, 0.55f));
-    }
-
-    static void Shop(MeshBuilder b, float w, float h, float d, int v, string kind)
-    {
-        var wall = Pick(Walls, v + (kind == "cafe" ? 2 : kind == "cornershop" ? 4 : 0));
-        Paint(b, wall);
-        b.Box(new Vector3(0, h * 0.45f, 0), new Vector3(w, h * 0.9f, d));
-        Paint(b, Roof);
-        b.Box(new Vector3(0, h * 0.95f, 0), new Vector3(w, h * 0.1f, d));
-        Paint(b, Glass);
-        b.Box(new Vector3(0, h * 0.3f, d * 0.5f), new Vector3(w * 0.8f, h * 0.4f, 0.08f));
-        Paint(b, Pick(Awnings, v));
-        int n = kind == "shoprow" ? 3 : 1;
-        for (int i = 0; i < n; i++)
-        {
-            float cx = -w * 0.5f + w * (i + 0.5f) / n;
-            b.Box(new Vector3(cx, h * 0.6f, d * 0.5f - 0.45f), new Vector3(w / n * 0.85f, 0.15f, 0.9f));
-        }
-        Paint(b, White);
-        b.Box(new Vector3(0, h * 0.78f, d * 0.5f), new Vector3(w * 0.5f, h * 0.12f, 0.1f));
-    }
-
-    static void Block(MeshBuilder b, float w, float h, float d, Color wall, float floorH, bool office)
-    {
-        Paint(b, Base);
-        b.Box(new Vector3(0, 0.5f, 0), new Vector3(w, 1f, d));
-        Paint(b, wall);
-        b.Box(new Vector3(0, h * 0.5f, 0), new Vector3(w * 0.97f, h, d * 0.97f));
-        if (office)
-        {
-            // Ribbon windows: one glass band per floor on every face.
-            Paint(b, Glass);
-            for (float y = 1.8f; y < h - 1f; y += floorH)
-                b.Box(new Vector3(0, y, 0), new Vector3(w * 0.985f, floorH * 0.5f, d * 0.985f));
-        }
-        else Windows(b, w * 0.97f, d * 0.97f, 1f, h - 0.4f, floorH, 2.4f, Window);
-        Paint(b, Roof);
-        b.Box(new Vector3(0, h - 0.2f, 0), new Vector3(w, 0.4f, d));
-        Paint(b, Metal);
-        b.Box(new Vector3(w * 0.2f, h + 0.6f, -d * 0.15f), new Vector3(w * 0.25f, 1.2f, d * 0.2f));
-        Paint(b, Glass);
-        b.Box(new Vector3(0, 1.4f, d * 0.49f), new Vector3(2.4f, 2.6f, 0.08f));
-    }
-
     static void Hall(MeshBuilder b, float w, float h, float d, int v, bool hangar)
     {
         float wallH = h * (hangar ? 0.6f : 0.75f);
@@ -481,26 +321,6 @@ public static partial class PropModels
         b.Box(new Vector3(0, wallH * 0.4f, d * 0.5f), new Vector3(w * (hangar ? 0.7f : 0.3f), wallH * 0.75f, 0.08f));
         Paint(b, Window);
         b.Box(new Vector3(0, wallH * 0.82f, 0), new Vector3(w * 1.005f, wallH * 0.1f, d * 0.8f));
-    }
-
-    static void Tower(MeshBuilder b, float w, float h, float d, int v, bool spire)
-    {
-        var wall = Pick(new[] { Hex(0xA9BCD0), Hex(0xCFC6B4), Hex(0x7F93A8) }, v);
-        float h1 = h * (spire ? 0.62f : 0.72f);
-        Block(b, w, h1, d, wall, 3f, true);
-        float w2 = w * 0.72f, d2 = d * 0.72f, h2 = h * (spire ? 0.82f : 0.95f);
-        Paint(b, Palette(wall, 0.9f));
-        b.Box(new Vector3(0, (h1 + h2) * 0.5f, 0), new Vector3(w2, h2 - h1, d2));
-        Paint(b, Glass);
-        for (float y = h1 + 1.5f; y < h2 - 1f; y += 3f)
-            b.Box(new Vector3(0, y, 0), new Vector3(w2 * 1.01f, 1.5f, d2 * 1.01f));
-        Paint(b, Metal);
-        if (spire)
-        {
-            b.Box(new Vector3(0, h2 + (h - h2) * 0.25f, 0), new Vector3(w2 * 0.5f, (h - h2) * 0.5f, d2 * 0.5f));
-            Cone(b, new Vector3(0, h2 + (h - h2) * 0.5f, 0), w2 * 0.2f, (h - h2) * 0.5f, 8);
-        }
-        else b.Box(new Vector3(0, (h2 + h) * 0.5f, 0), new Vector3(0.3f, h - h2, 0.3f));
     }
 
     static void Factory(MeshBuilder b, float w, float h, float d, int v)
@@ -530,5 +350,5 @@ public static partial class PropModels
         b.Cylinder(new Vector3(w * 0.38f, 0, d * 0.25f), Math.Min(w, d) * 0.12f, h * 0.5f, 12);
     }
 
-    static Color Palette(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+    static Color Darken(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 }

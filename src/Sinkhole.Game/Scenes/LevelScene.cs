@@ -1,8 +1,10 @@
 using System.Numerics;
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Navigation;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Scenes;
+using Sinkhole.Engine.Splines;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Game.Scenes;
@@ -17,6 +19,9 @@ public static class LevelScene
     public const float ScoringTop = -2f, ScoringBottom = -5f;
     public const float DisposalTop = -20f, DisposalBottom = -26f;
     public const float FogStart = 100f, FogEnd = 260f;
+
+    public const float GroundTileSize = 16f;
+    public const int GroundTiles = 14;
 
     static readonly Material GroundMaterial = new("level.ground", Color.white);
 
@@ -44,11 +49,38 @@ public static class LevelScene
         }
         level.startPosBehaviour = starts;
 
+        // Holes pass under everything, so the whole playable square is walkable.
+        var walk = new GameObject("Walkable", root.transform).AddComponent<NavigationArea>();
+        var c = layout.Bounds.Center;
+        walk.SetRectangle(new Vector3(c.X, 0f, c.Y), new Vector2(layout.Bounds.Width, layout.Bounds.Depth));
+
+        // The open block kept for power-up items: the kit's 10 m plane stretched over it, not drawn; the item
+        // spawner draws its points from this mesh's corners.
+        var powerUps = new GameObject("PowerUpArea", root.transform);
+        var pa = layout.PowerUpArea;
+        powerUps.transform.position = new Vector3(pa.Center.X, 0f, pa.Center.Y);
+        powerUps.transform.localScale = new Vector3(pa.Width / 10f, 1f, pa.Depth / 10f);
+        powerUps.AddComponent<MeshFilter>().mesh = Art.KitMeshes.Plane10();
+
+        // Lane and sidewalk paths for the traffic and pedestrians that drive and walk them.
+        var traffic = new GameObject("Traffic", root.transform);
+        AddPaths(new GameObject("Left", traffic.transform).transform, "Lane", layout.LeftLanes.Select(l => l.Points), closed: false);
+        AddPaths(new GameObject("Right", traffic.transform).transform, "Lane", layout.RightLanes.Select(l => l.Points), closed: false);
+        AddPaths(new GameObject("Paths", root.transform).transform, "Path", layout.SidewalkPaths, closed: true);
+
         var ground = new GameObject("GroundMesh", root.transform);
         ground.AddComponent<MeshFilter>().mesh = GroundMesh.Build(layout);
         var gr = ground.AddComponent<MeshRenderer>();
         gr.sharedMaterial = GroundMaterial;
         gr.isGround = true;
+
+        // The tiles' tops sit at y 0 under the ground mesh; they carry no renderer.
+        var tiles = new GameObject("Ground", root.transform) { layer = GameLayers.Ground };
+        var grid = tiles.AddComponent<ColliderGrid>();
+        grid.colliderPrefab = GroundTile;
+        grid.collidersMask = 1 << GameLayers.Ground;
+        grid.gridSize = GroundTileSize;
+        grid.xSubdivisions = grid.ySubdivisions = GroundTiles;
 
         var slabs = new GameObject("Underground", root.transform);
         var fall = Slab(slabs.transform, "FallZone", FallZoneBottom, FallZoneTop).AddComponent<FallingBehaviour>();
@@ -67,6 +99,25 @@ public static class LevelScene
             AddProp(parent, p, i);
         }
         return root;
+    }
+
+    static void AddPaths(Transform parent, string name, IEnumerable<Vector3[]> paths, bool closed)
+    {
+        int i = 0;
+        foreach (var pts in paths)
+        {
+            var sp = new GameObject($"{name} {i++}", parent).AddComponent<SplinePath>();
+            sp.type = SplineType.Linear;
+            sp.closed = closed;
+            sp.points = pts;
+        }
+    }
+
+    static GameObject GroundTile(World world)
+    {
+        var go = new GameObject(world, "Tile") { layer = GameLayers.Ground };
+        go.AddComponent<BoxCollider>();
+        return go;
     }
 
     static void AddLight(Transform parent, LevelLight l)

@@ -218,7 +218,7 @@ public partial class GameplayManager
         int index = ClampIndex(MyPlayerPrefs.getSelectedPlayer, skins.Length, "selectedPlayer");
         var skin = skins[index];
         // A record the art code has not pictured yet is drawn from its look.
-        return skin.playerSprite ?? Art.SkinArt.Picture(new Art.SkinLook(skin.look.color, skin.look.accent, (Art.SkinPattern)(int)skin.look.pattern), index);
+        return skin.playerSprite ?? Art.SkinArt.Picture(skin.look, index);
     }
 
     // ---------------- half-time offer ----------------

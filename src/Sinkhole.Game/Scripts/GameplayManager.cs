@@ -76,8 +76,10 @@ public partial class GameplayManager : Behaviour
         if (startWhenPlaced) startAllPlayers();
     }
 
-    // Bots steer through navigation agents, which join with the bot controller.
-    static void SetAgentEnabled(Player p, bool on) { }
+    static void SetAgentEnabled(Player p, bool on)
+    {
+        if (Exists(p.controller) && Exists(p.controller!.agent)) p.controller.agent!.enabled = on;
+    }
 
     public void startAllPlayers()
     {

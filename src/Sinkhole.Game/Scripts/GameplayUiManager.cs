@@ -1,14 +1,17 @@
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game;
 
 /// <summary>The match HUD, reached only through <see cref="GameplayManager.gameplayUiManager"/>. (The panels join with the match flow.)</summary>
 public partial class GameplayUiManager : Behaviour
 {
+    /// <summary>The on-screen stick the player hole's steering reads every physics step.</summary>
+    public Joystick? joystick;
+    public Text? killCountText;
     /// <summary>The match pause on which every power-up, effect and shield countdown waits.</summary>
     public bool isGamePaused;
     public bool playerDeathByTime;
-    internal string killCountLabel = "";
 
     /// <summary>The pause flag of the current match's HUD; false without a match.</summary>
     internal static bool Paused
@@ -20,7 +23,10 @@ public partial class GameplayUiManager : Behaviour
         }
     }
 
-    public void addPlayerKillCount(int val) => killCountLabel = "X" + val;
+    public void addPlayerKillCount(int val)
+    {
+        if (Exists(killCountText)) killCountText!.text = "X" + val;
+    }
 
     /// <summary>The player hole was swallowed: the match marks the fail and stops every hole. (The revive panel joins later.)</summary>
     public void onPlayerKilledByAi()

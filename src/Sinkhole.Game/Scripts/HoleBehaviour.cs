@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Navigation;
 using Sinkhole.Engine.Physics;
 
 namespace Sinkhole.Game;
@@ -17,6 +18,8 @@ public abstract class HoleBehaviour : Behaviour
     /// <summary>The hole's mouth; its <c>baseMouthRadius</c> is the mouth radius at scale 1.</summary>
     public LayerManager? layerManager;
     public Player? player;
+    /// <summary>Bot holes steer through it; the match enables it after placing them.</summary>
+    public NavMeshAgent? agent;
     /// <summary>While set, no other hole can swallow this one.</summary>
     public bool isShieldActive;
     /// <summary>Bot holes swallowed by this hole (counted by the player hole only).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Particles;
 using Sinkhole.Engine.Tweening;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game;
 
@@ -30,8 +31,11 @@ public class Player : Behaviour
     public float score;
     public string playerName = "";
     public GameObject? canvas;
+    public Text? levelText;
+    public Slider? fillSlider;
+    public Text? fillerText;
+    public Text? playerText;
     public GameObject? maxFillerObj;
-    internal string levelLabel = "", fillerLabel = "";
     public int totalItemsEat;
     public int currentItemLevel;
     public int currentLevel;
@@ -80,8 +84,9 @@ public class Player : Behaviour
         }
         updatePlayerLevelText();
         bool max = HoleTables.At(currentLevel).levelsEat <= 0;
-        if (max) levelLabel = "LV MAX";
+        if (max && Exists(levelText)) levelText!.text = "LV MAX";
         // The non-max path shows the progress back, so a max row before the last one does not hide it for good.
+        if (Exists(fillerText)) fillerText!.gameObject.SetActive(!max);
         if (maxFillerObj != null && maxFillerObj.IsAlive) maxFillerObj.SetActive(max);
     }
 
@@ -112,14 +117,21 @@ public class Player : Behaviour
     public void updatePlayerLevelText()
     {
         int need = HoleTables.At(currentLevel).levelsEat;
-        fillerLabel = currentItemLevel + "/" + need;
-        levelLabel = "LV" + (currentLevel + 1);
+        if (Exists(fillerText)) fillerText!.text = currentItemLevel + "/" + need;
+        if (Exists(levelText)) levelText!.text = "LV" + (currentLevel + 1);
+        if (Exists(fillSlider))
+        {
+            fillSlider!.minValue = 0;
+            fillSlider.maxValue = need;
+            fillSlider.value = currentItemLevel;
+        }
     }
 
     public void setAiNames()
     {
         string? n = isPlayer ? MyPlayerPrefs.setInputFieldPlayerName : PlayersManager.GetAiName();
         playerName = n ?? "";
+        if (Exists(playerText)) playerText!.text = playerName;
 
     }
 

@@ -51,8 +51,10 @@ public partial class PlayerController : HoleBehaviour
 
     static Vector2 ReadStick()
     {
-        // The on-screen stick joins with the UI toolkit.
-        return Vector2.Zero;
+        var gm = GameplayManager.instance;
+        if (!Exists(gm) || !Exists(gm!.gameplayUiManager)) return Vector2.Zero;
+        var js = gm.gameplayUiManager!.joystick;
+        return Exists(js) ? new Vector2(js!.Horizontal, js.Vertical) : Vector2.Zero;
     }
 
     /// <summary>One step of steering: move along the facing, then turn toward the stick, then keep inside the level.</summary>

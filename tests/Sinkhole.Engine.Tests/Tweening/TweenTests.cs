@@ -289,6 +289,27 @@ public class TweenTests
         Assert.Equal(0, Tween.LiveCount);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart, new[] { 0f, .5f, 1f, 2f, .5f, 1f, 2f, 2f, 2f })]
+    [InlineData(LoopType.Yoyo, new[] { 0f, .5f, 1f, 2f, 1f, .5f, 0f, 0f, 0f })]
+    public void Sequence_loops(LoopType type, float[] expected)
+    {
+        // a: 0 -> 1 over 0.2 s, then b: 0 -> 2 over 0.1 s; a sum of the two shows where the timeline stands.
+        using var h = Host(0.1);
+        var a = new Box(); var b = new Box();
+        int steps = 0, completes = 0;
+        h.Step();
+        Tween.Sequence()
+            .Append(Tween.To(() => a.v, x => a.v = x, 1f, 0.2f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => b.v, x => b.v = x, 1f, 0.1f).SetEase(Ease.Linear))
+            .SetLoops(2, type).OnStepComplete(() => steps++).OnComplete(() => completes++);
+        var seen = new List<float>();
+        for (int i = 0; i < expected.Length; i++) { h.Step(); seen.Add(a.v + b.v); }
+        Assert.Equal(expected, seen.ToArray(), new FloatEq(1e-3f));
+        Assert.Equal(2, steps);
+        Assert.Equal(1, completes);
+    }
+
     [Fact]
     public void Killing_a_sequence_kills_its_nested_tweens()
     {

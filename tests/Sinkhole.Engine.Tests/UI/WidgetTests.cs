@@ -128,6 +128,31 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Nan_writes_to_alpha_and_rect_values_are_ignored_and_logged_once_each_and_infinities_clamp()
+    {
+        using var u = new UiHost();
+        var img = UiFactory.Image(u.Root, "I", Color.white, UiFactory.Center, new Vector2(10, 10), new Vector2(5, 5));
+        var group = img.gameObject.AddComponent<CanvasGroup>();
+        var rt = img.rectTransform;
+        for (int i = 0; i < 2; i++)
+        {
+            group.alpha = float.NaN;
+            img.alpha = float.NaN;
+            rt.sizeDelta = new Vector2(float.NaN, 1);
+            rt.anchoredPosition = new Vector2(1, float.NaN);
+        }
+        Assert.Equal(1f, group.alpha);
+        Assert.Equal(1f, img.color.a);
+        Assert.Equal(new Vector2(10, 10), rt.sizeDelta);
+        Assert.Equal(new Vector2(5, 5), rt.anchoredPosition);
+        Assert.Equal(3, u.H.TakeWarnings().Count); // group, image, rect: once per element
+        group.alpha = float.PositiveInfinity;
+        Assert.Equal(1f, group.alpha);
+        rt.sizeDelta = new Vector2(float.PositiveInfinity, 3);
+        Assert.True(float.IsFinite(rt.rect.width));
+    }
+
+    [Fact]
     public void Vertical_and_grid_layouts_place_children_and_skip_inactive_ones()
     {
         using var u = new UiHost();

@@ -67,8 +67,15 @@ internal sealed class FlowRig
     }
 
     public string ClockText => Clock.gameTimerText!.text;
-    public bool AllStopped => Holes.All(h => !((PlayerController)h.controller!).canMove);
-    public bool AllMoving => Holes.All(h => ((PlayerController)h.controller!).canMove);
+    public bool AllStopped => Holes.All(h => !CanMove(h));
+    public bool AllMoving => Holes.All(CanMove);
+
+    static bool CanMove(Player h) => h.controller switch
+    {
+        PlayerController p => p.canMove,
+        AiController a => a.canMove,
+        _ => false,
+    };
 
     /// <summary>The player hole swallowed by a bot, as the hole-versus-hole scan reports it.</summary>
     public void Swallow()

@@ -98,6 +98,40 @@ public class LevelLayoutTests : GameTest
     }
 
     [Fact]
+    public void Each_class_opens_at_its_row_of_the_shipped_level_table_and_every_kind_sits_in_its_band()
+    {
+        // The mouth radius at a row is the hole's scale there (base radius 1); the fit test adds 0.05.
+        var rows = DesignerTables.Shipped.eatItemProfile.eatableDatas;
+        foreach (var c in SizeClasses.All)
+        {
+            Assert.True(c.MaxMeasure <= rows[c.FirstRow].sizeData + 1e-4f, $"{c.Name} does not fit at row {c.FirstRow}");
+            if (c.FirstRow > 0)
+                Assert.True(c.MinMeasure > rows[c.FirstRow - 1].sizeData + 0.05f, $"{c.Name} already fits at row {c.FirstRow - 1}");
+        }
+        Assert.All(PropCatalog.All, k => Assert.True(SizeClasses.Of(k.Class).Contains(k.Measure), $"{k.Name} measures {k.Measure}"));
+    }
+
+    [Fact]
+    public void Every_kind_has_a_model_standing_on_the_ground_inside_its_collider_box()
+    {
+        foreach (var k in PropCatalog.All)
+            for (int v = 0; v < k.Variants; v++)
+            {
+                var b = PropModels.For(k, v).bounds;
+                Assert.True(b.min.Y >= -0.01f, $"{k.Name} reaches below ground");
+                // Roof plant may stand a little above the box.
+                Assert.True(b.max.Y <= k.Height * 1.05f + 3f, $"{k.Name}.{v} is {b.max.Y:0.##} tall for a {k.Height} box");
+                // Tree canopies, the lamp's arm and shop awnings reach past their colliders on purpose.
+                float slack = k.Name is "tree" or "pine" or "lamp" ? 1.2f : 0.35f;
+                float front = k.Name is "cornershop" or "shoprow" or "cafe" ? 1.4f : slack;
+                Assert.True(b.extents.X <= k.Width * 0.5f + slack && b.extents.Z <= k.Depth * 0.5f + front,
+                    $"{k.Name}.{v} spreads {b.size} over a {k.Width} x {k.Depth} box");
+                Assert.True(b.extents.X >= k.Width * 0.3f && b.extents.Z >= k.Depth * 0.3f, $"{k.Name}.{v} is much smaller than its box");
+            }
+        Assert.Same(PropModels.For(PropCatalog.Find("house")!, 1), PropModels.For(PropCatalog.Find("house")!, 1));
+    }
+
+    [Fact]
     public void Ground_mesh_covers_the_tiles_and_colours_every_surface()
     {
         foreach (var l in LevelLibrary.All.Values)

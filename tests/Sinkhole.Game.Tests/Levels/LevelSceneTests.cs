@@ -61,6 +61,34 @@ public class LevelSceneTests(ITestOutputHelper output) : GameTest
         Assert.NotNull(Host.Find($"{name}/Underground/Scoring").GetComponent<ObjectEater>());
         Assert.NotNull(Host.Find($"{name}/Underground/Disposal").GetComponent<ObjectDestroyer>());
 
+        var area = Host.Find($"{name}/Walkable").GetComponent<Sinkhole.Engine.Navigation.NavigationArea>()!.Area!;
+        Assert.True(area.Contains(new Vector3(89.9f, 0, -89.9f)));
+        Assert.False(area.Contains(new Vector3(90.5f, 0, 0)));
+        var left = Host.Find($"{name}/Traffic/Left").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
+        var right = Host.Find($"{name}/Traffic/Right").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
+        var paths = Host.Find($"{name}/Paths").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
+        Assert.Equal((6, 6, 16), (left.Length, right.Length, paths.Length));
+        Assert.All(left.Concat(right), s => { Assert.False(s.closed); Assert.Equal(180f, s.Length, 2); });
+        Assert.All(paths, s => { Assert.True(s.closed); Assert.True(s.IsUsable); });
+        // A car on a right lane runs along its road's positive direction.
+        var lane = layout.RightLanes[0];
+        var t = right[0].Evaluate(0.5).tangent;
+        Assert.True(Vector3.Dot(t, lane.Road.Axis == RoadAxis.AlongX ? Vector3.UnitX : Vector3.UnitZ) > 0.99f);
+
+        var pa = Host.Find($"{name}/PowerUpArea");
+        var plane = pa.GetComponent<MeshFilter>()!.mesh!.bounds.Transformed(pa.transform.localToWorldMatrix);
+        Assert.Equal(layout.PowerUpArea.MinX, plane.min.X, 3);
+        Assert.Equal(layout.PowerUpArea.MaxZ, plane.max.Z, 3);
+        Assert.Null(pa.GetComponent<MeshRenderer>());
+
+        var tiles = Host.Find($"{name}/Ground").GetComponentsInChildren<BoxCollider>();
+        Assert.Equal(196, tiles.Length);
+        Assert.All(tiles, t => Assert.Equal(GameLayers.Ground, t.gameObject.layer));
+        Assert.Empty(Host.Find($"{name}/Ground").GetComponentsInChildren<MeshRenderer>());
+        var all = tiles.Select(t => t.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+        Assert.Equal(new Vector3(-112, -1, -112), all.min);
+        Assert.Equal(new Vector3(112, 0, 112), all.max);
+
         var eatables = root.GetComponentsInChildren<EatableObject>();
         Assert.Equal(layout.Props.Count, eatables.Length);
         Assert.Equal(layout.TotalEatPoint, eatables.Sum(e => e.eatPoint));
@@ -75,6 +103,23 @@ public class LevelSceneTests(ITestOutputHelper output) : GameTest
             Assert.NotNull(go.GetComponent<MeshRenderer>());
             Assert.Equal(0f, box.Bounds.min.Y, 3);
         }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(GameLayers.InHole, false)]
+    public void A_free_body_rests_on_the_tiles_and_a_captured_one_falls_through(int layer, bool rests)
+    {
+        Host.Load("Level 2");
+        Host.Step();
+        var layout = LevelLibrary.Get("Level 2");
+        var drop = new GameObject("Drop") { layer = layer };
+        drop.transform.position = new Vector3(layout.PowerUpArea.Center.X, 2f, layout.PowerUpArea.Center.Y);
+        drop.AddComponent<SphereCollider>().radius = 0.5f;
+        drop.AddComponent<Rigidbody>();
+        Host.StepSeconds(2);
+        if (rests) Assert.InRange(drop.transform.position.Y, 0.4f, 0.6f);
+        else Assert.True(drop.transform.position.Y < -5f);
     }
 
     [Fact]

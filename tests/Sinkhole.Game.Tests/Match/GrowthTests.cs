@@ -24,18 +24,21 @@ public class GrowthTests : MatchTest
         {
             Host.StepSeconds(0.8);
             Assert.Equal(Rows[row].sizeData, p.GetSize(), 4);
-            Assert.Equal("LV" + (row + 1), p.levelLabel);
-            Assert.Equal("0/" + Rows[row].levelsEat, p.fillerLabel);
+            Assert.Equal("LV" + (row + 1), p.levelText!.text);
+            Assert.Equal("0/" + Rows[row].levelsEat, p.fillerText!.text);
+            Assert.Equal((0f, (float)Rows[row].levelsEat, 0f), (p.fillSlider!.minValue, p.fillSlider.maxValue, p.fillSlider.value));
 
             p.IncreaseScore(1f, p, Prop(Rows[row].levelsEat - 1));
             Assert.Equal(row, p.currentLevel);
-            Assert.Equal($"{Rows[row].levelsEat - 1}/{Rows[row].levelsEat}", p.fillerLabel);
+            Assert.Equal($"{Rows[row].levelsEat - 1}/{Rows[row].levelsEat}", p.fillerText!.text);
             p.IncreaseScore(1f, p, Prop(1));
             Assert.Equal(row + 1, p.currentLevel);
             Assert.Equal(0, p.currentItemLevel);
         }
         Host.StepSeconds(0.8);
-        Assert.Equal("LV MAX", p.levelLabel);
+        Assert.Equal("LV MAX", p.levelText!.text);
+        Assert.False(p.fillerText!.gameObject.activeSelf);
+        Assert.True(p.maxFillerObj!.activeSelf);
         Assert.Equal(Rows[^1].sizeData, p.GetSize(), 4);
         Assert.Equal(1f, p.GetSizePercent());
     }
@@ -55,16 +58,15 @@ public class GrowthTests : MatchTest
     public void Max_state_keeps_the_scale_and_the_label_on_every_later_credit()
     {
         var p = HoleRig.Hole(Host, isPlayer: false);
-        p.maxFillerObj = new GameObject(Host.World, "max");
         p.currentLevel = Rows.Length - 2;
         Host.StepSeconds(0.8);
         var before = p.GetSize();
         p.reviveScaleUpPlayer();
         Host.StepSeconds(0.8);
-        Assert.Equal(("LV MAX", before), (p.levelLabel, p.GetSize()));
+        Assert.Equal(("LV MAX", before), (p.levelText!.text, p.GetSize()));
         Assert.True(p.maxFillerObj.activeSelf);
         p.IncreaseScore(1f, p, Prop(3));
-        Assert.Equal(("LV MAX", Rows.Length - 1, 0), (p.levelLabel, p.currentLevel, p.currentItemLevel));
+        Assert.Equal(("LV MAX", Rows.Length - 1, 0), (p.levelText!.text, p.currentLevel, p.currentItemLevel));
     }
 
     [Fact]
@@ -153,5 +155,37 @@ public class GrowthTests : MatchTest
         Host.Step();
         p.IncreaseScore(1f, p, Prop(Rows[0].levelsEat, levelPoint: 5));
         Assert.Equal(1, p.currentLevel);
+    }
+
+    [Fact]
+    public void Mend_leaving_a_max_row_before_the_last_shows_the_progress_again()
+    {
+        var hub = Scenes.HubBuilder.Build(Host.World);
+        hub.eatItemProfile = new EatItemProfile
+        {
+            eatableDatas = new[]
+            {
+                new eatableData { levelsEat = 2, sizeData = 2f },
+                new eatableData { levelsEat = 0, sizeData = 3f },
+                new eatableData { levelsEat = 4, sizeData = 4f },
+            },
+        };
+        var p = HoleRig.Hole(Host, isPlayer: false);
+        Host.Step();
+        p.IncreaseScore(1f, p, Prop(2));
+        Assert.Equal(("LV MAX", false, true), (p.levelText!.text, p.fillerText!.gameObject.activeSelf, p.maxFillerObj!.activeSelf));
+        p.IncreaseScore(1f, p, Prop(1));
+        Assert.Equal(("LV3", "0/4", true, false), (p.levelText.text, p.fillerText.text, p.fillerText.gameObject.activeSelf, p.maxFillerObj.activeSelf));
+    }
+
+    [Fact]
+    public void Names_the_saved_player_name_and_pool_names_for_bots()
+    {
+        var me = HoleRig.Hole(Host, isPlayer: true);
+        var bot = HoleRig.Hole(Host, isPlayer: false);
+        Host.Step();
+        Assert.Equal("YOU", me.playerText!.text);
+        Assert.Contains(bot.playerName, PlayersManager.randomNames);
+        Assert.Equal(bot.playerName, bot.playerText!.text);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Platform;
 using Sinkhole.Engine.Tweening;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game.Tests.Match;
 
@@ -15,6 +16,7 @@ internal static class HoleRig
         var gm = go.AddComponent<GameplayManager>();
         gm.enabled = false; // no level to load: the match stands as built
         gm.gameplayUiManager = go.AddComponent<GameplayUiManager>();
+        gm.gameplayUiManager.killCountText = new GameObject(w, "Kills", go.transform, ui: true).AddComponent<Text>();
         roster = new GameObject(w, "Players").AddComponent<PlayersManager>();
         gm.playerManager = roster;
         return gm;
@@ -29,7 +31,7 @@ internal static class HoleRig
         go.transform.localScale = new Vector3(scale);
         var p = go.AddComponent<Player>();
         p.isPlayer = isPlayer;
-        HoleBehaviour c = go.AddComponent<PlayerController>();
+        HoleBehaviour c = isPlayer ? go.AddComponent<PlayerController>() : go.AddComponent<AiController>();
         c.player = p;
         p.controller = c;
         var visual = new GameObject(w, "Visual", go.transform);
@@ -37,6 +39,14 @@ internal static class HoleRig
         var eater = visual.AddComponent<PlayerEater>();
         eater.player = p;
         p.playerEater = eater;
+        var label = new GameObject(w, "Canvas", visual.transform, ui: true);
+        T Part<T>(string n) where T : Component, new() => new GameObject(w, n, label.transform, ui: true).AddComponent<T>();
+        p.playerText = Part<Text>("Name");
+        p.levelText = Part<Text>("Level");
+        p.fillerText = Part<Text>("Filler");
+        p.fillSlider = Part<Slider>("Slider");
+        p.maxFillerObj = new GameObject(w, "Max", label.transform, ui: true);
+        p.maxFillerObj.SetActive(false);
         if (roster != null)
         {
             roster.players.Add(p);

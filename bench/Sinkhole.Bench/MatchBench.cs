@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Platform;
+using Sinkhole.Game;
+using Sinkhole.Game.Levels;
+
+namespace Sinkhole.Bench;
+
+/// <summary>
+/// A whole match headless: "Game" on the densest level, the pilot steering the player hole and seven bots,
+/// for 120 s of game time at 60 frames a second. Reports game seconds per wall second and the cost of one
+/// fixed step, from the first FixedUpdate to the end of the physics phase.
+/// </summary>
+public sealed class MatchBench : IBenchGroup
+{
+    public string Name => "match";
+
+    /// <summary>Created before the scene, so its FixedUpdate runs first in every step: the step's start.</summary>
+    sealed class StepStart : Behaviour
+    {
+        public long ticks;
+        public override void FixedUpdate() => ticks = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The last system of the physics phase: the step's end.</summary>
+    sealed class StepEnd : EngineSystem
+    {
+        public StepStart? start;
+        public readonly List<double> ms = new();
+        public override int Order => int.MaxValue;
+        public override void PhysicsStep(float dt)
+        {
+            if (start != null) ms.Add(Stopwatch.GetElapsedTime(start.ticks).TotalMilliseconds);
+        }
+    }
+
+    public void Run(BenchContext ctx)
+    {
+        var services = new PlatformServices();
+        services.Settings["autoplay"] = "1";
+        using var host = new HeadlessHost(services: services, seed: 7, bootstrap: GameBootstrap.Configure);
+        MyPlayerPrefs.setSelectedLevel(DensestSlot());
+        var marker = new GameObject(host.World, "StepTimer").AddComponent<StepStart>();
+        Component.DontDestroyOnLoad(marker.gameObject);
+        var end = host.World.GetSystem<StepEnd>();
+        end.start = marker;
+        host.Load("Game");
+        host.Step();
+        end.ms.Clear();
+
+        double seconds = ctx.Count(120, 20);
+        int frames = (int)Math.Ceiling(seconds / host.FrameSeconds);
+        var total = Stopwatch.StartNew();
+        host.Step(frames);
+        total.Stop();
+        var stepMs = end.ms;
+
+        var gm = GameplayManager.instance!;
+        var roster = gm.playerManager!.players;
+        int swallowed = roster.Sum(p => p.totalItemsEat);
+        ctx.Report("match_speed_x", seconds / total.Elapsed.TotalSeconds, "x");
+        ctx.Report("fixed_step_ms_median", BenchContext.Median(stepMs), "ms");
+        ctx.Report("fixed_step_ms_p99", BenchContext.Percentile(stepMs, 0.99), "ms");
+        ctx.Report("match_swallowed", swallowed, "objects");
+        ctx.Report("match_player_level", roster[0].currentLevel + 1, "level");
+        foreach (var e in host.TakeErrors()) Console.Error.WriteLine("error during the match: " + e);
+    }
+
+    /// <summary>The level slot whose scene holds the most props.</summary>
+    static int DensestSlot()
+    {
+        var levels = DesignerTables.Shipped.levelNumberManager.levels;
+        int best = 0, bestCount = -1;
+        for (int slot = 0; slot < Math.Min(5, levels.Length); slot++)
+        {
+            int count = LevelLibrary.Get("Level " + levels[levels[slot]]).Props.Count;
+            if (count > bestCount) (best, bestCount) = (slot, count);
+        }
+        return best;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Particles;
+using Sinkhole.Engine.Navigation;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.UI;
+using Sinkhole.Game.Art;
+
+namespace Sinkhole.Game.Scenes;
+
+/// <summary>
+/// Builds one hole: the root carries the record, the controller and the skins; everything that acts (mouth, area,
+/// centre, rim, the eater, the label) sits under the visual, so a hidden bot neither captures nor swallows.
+/// Children keep local scale 1, so the mouth's world scale is the hole's own: bots search with the hole's
+/// transform, the mouth captures with its own, and both agree.
+/// </summary>
+public static class HoleTemplate
+{
+    public const float MouthRadius = 1f;
+    /// <summary>Mouth trigger from below the ground tiles to just above the ground.</summary>
+    public const float MouthBottom = -1.5f, MouthTop = 0.25f;
+    /// <summary>The funnel: from ground level at <see cref="RimOuter"/> radii down to <see cref="RimDepth"/> radii at <see cref="RimInner"/>.</summary>
+    public const float RimOuter = 2.2f, RimInner = 1.03f, RimDepth = 0.5f;
+    public const int RimPlates = 16;
+
+    public static GameObject Build(World world, bool isPlayer, string name)
+    {
+        float start = HoleTables.At(0).sizeData;
+        var root = new GameObject(world, name);
+        root.transform.localScale = new Vector3(start);
+
+        var record = root.AddComponent<Player>();
+        record.isPlayer = isPlayer;
+        record.MaxSize = HoleTables.Levels[^1].sizeData;
+        HoleBehaviour controller = isPlayer ? root.AddComponent<PlayerController>() : AddBot(root);
+        controller.player = record;
+        record.controller = controller;
+        var skins = root.AddComponent<SkinsManager>();
+        skins.player = controller;
+
+        var visual = Child(world, root, "Visual");
+        record.mainVisual = visual;
+        controller.visualHolder = visual.transform;
+
+        var mouthGo = Trigger(world, visual, "Mouth", MouthRadius, MouthBottom, MouthTop, TagTable.Untagged);
+        var mouth = mouthGo.AddComponent<LayerManager>();
+        mouth.baseMouthRadius = MouthRadius;
+        mouth.player = controller;
+        controller.layerManager = mouth;
+        controller.playerCollider = mouthGo.GetComponent<Collider>();
+        var eater = mouthGo.AddComponent<PlayerEater>();
+        eater.player = record;
+        record.playerEater = eater;
+
+        Trigger(world, visual, "Area", 1.3f, -0.5f, 1f, "Giftcar");
+        Trigger(world, visual, "Centre", 0.35f, -1.5f, 0.5f, "Collectable");
+        Rim(world, visual);
+
+        var pit = visual.AddComponent<HolePit>();
+        pit.radius = MouthRadius;
+        pit.depth = 1.5f * MouthRadius;
+        skins.skins = Skins(world, visual, pit);
+
+        record.onEatAiPart = Burst(world, visual, "EatBurst");
+        record.onplayerSCaleUp = Ring(world, visual, "ScaleUpRing");
+        record.onplayerShieldeffect = ParticlePresets.ShieldBubble(Effect(world, visual, "ShieldDome"));
+        if (controller is PlayerController pc) pc.speedParticle = ParticlePresets.SpeedTrail(Effect(world, visual, "SpeedStreaks"));
+        Label(world, visual, record);
+        return root;
+    }
+
+    static AiController AddBot(GameObject root)
+    {
+        var ai = root.AddComponent<AiController>();
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.acceleration = 20f;
+        agent.angularSpeed = 360f;
+        agent.stoppingDistance = 0.1f;
+        agent.updateRotation = false; // the controller turns the bot itself
+        ai.agent = agent;
+        ai.minDetectionRadius = 6f;
+        ai.stuckThreshold = 3f;
+        ai.eatableObjectsMask = 1 << LayerTable.Default;
+        return ai;
+    }
+
+    static GameObject Child(World world, GameObject parent, string name) => new(world, name, parent.transform);
+
+    /// <summary>A trigger cylinder from <paramref name="bottom"/> to <paramref name="top"/> on the hole-trigger layer, with a kinematic body so it pairs with body-less props.</summary>
+    static GameObject Trigger(World world, GameObject parent, string name, float radius, float bottom, float top, string tag)
+    {
+        var go = Child(world, parent, name);
+        go.layer = GameLayers.HoleTrigger;
+        go.tag = tag;
+        var c = go.AddComponent<CylinderCollider>();
+        c.radius = radius;
+        c.height = top - bottom;
+        c.center = new Vector3(0f, (top + bottom) * 0.5f, 0f);
+        c.isTrigger = true;
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        return go;
+    }
+
+    /// <summary>
+    /// Inclined plates that only captured objects touch: an object caught by its edge would otherwise sink
+    /// straight down beside the pit, since the captured layer ignores the ground. It slides in instead.
+    /// </summary>
+    static void Rim(World world, GameObject parent)
+    {
+        var rim = Child(world, parent, "Rim");
+        rim.layer = GameLayers.HoleRim;
+        rim.AddComponent<Rigidbody>().isKinematic = true;
+        float run = (RimOuter - RimInner) * MouthRadius, drop = RimDepth * MouthRadius;
+        float slope = MathF.Sqrt(run * run + drop * drop);
+        float tilt = MathF.Atan2(drop, run) * Mathf.Rad2Deg;
+        float mid = (RimOuter + RimInner) * 0.5f * MouthRadius;
+        float width = 2f * MathF.PI * RimOuter * MouthRadius / RimPlates * 1.05f;
+        const float thickness = 0.1f;
+        for (int i = 0; i < RimPlates; i++)
+        {
+            float yaw = 360f * i / RimPlates;
+            var plate = Child(world, rim, "Plate" + i);
+            plate.layer = GameLayers.HoleRim;
+            var outward = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, yaw, 0f));
+            // Facing outward, pitched so the far edge is up: the top face is the funnel's surface.
+            var rot = Rotation.Euler(-tilt, yaw, 0f);
+            var normal = Vector3.Transform(Vector3.UnitY, rot);
+            plate.transform.localPosition = outward * mid + new Vector3(0f, -drop * 0.5f, 0f) - normal * (thickness * 0.5f);
+            plate.transform.localRotation = rot;
+            plate.AddComponent<BoxCollider>().size = new Vector3(width, thickness, slope);
+        }
+    }
+
+    /// <summary>One rim model per skin of the catalogue, in catalogue order; showing one tints the pit's wall to match.</summary>
+    static GameObject[] Skins(World world, GameObject parent, HolePit pit)
+    {
+        var catalogue = DesignerTables.Shipped.playerData.playerProfile;
+        var holder = Child(world, parent, "Skins");
+        var models = new GameObject[catalogue.Length];
+        for (int i = 0; i < catalogue.Length; i++)
+        {
+            var look = catalogue[i].look;
+            var art = look;
+            var model = Child(world, holder, catalogue[i].pName);
+            model.AddComponent<MeshFilter>().mesh = SkinArt.RimMesh(i, art, MouthRadius);
+            model.AddComponent<MeshRenderer>().sharedMaterial = Palette.Vertex;
+            var tint = model.AddComponent<PitTint>();
+            tint.pit = pit;
+            tint.wallColor = SkinArt.PitWallTint(art);
+            model.SetActive(false);
+            models[i] = model;
+        }
+        return models;
+    }
+
+    /// <summary>Label units per metre at the cap; the texts are sized for about 14 px at 720p from the row-5 camera.</summary>
+    static void Label(World world, GameObject parent, Player record)
+    {
+        var go = new GameObject(world, "Canvas", parent.transform, ui: true);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        var rt = (RectTransform)go.transform;
+        rt.sizeDelta = new Vector2(420f, 240f);
+        rt.localPosition = new Vector3(0f, 0.6f, 0f);
+        // Above the cap at the starting scale, so every label settles at the cap after its first growth tween.
+        rt.localScale = new Vector3(Player.LabelScaleCap * 0.6f);
+        go.AddComponent<alwaysFaceCamera>();
+        record.canvas = go;
+
+        var white = Color.white;
+        record.playerText = UiFactory.Text(go.transform, "Name", "", 58f, UiFactory.Top, new Vector2(420f, 70f), new Vector2(0f, -35f), TextAnchor.MiddleCenter, white);
+        record.playerText.bold = true;
+        record.levelText = UiFactory.Text(go.transform, "Level", "LV1", 50f, UiFactory.Center, new Vector2(300f, 60f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, new Color(1f, 0.92f, 0.4f));
+        record.levelText.bold = true;
+
+        var bar = UiFactory.Image(go.transform, "Slider", new Color(0f, 0f, 0f, 0.55f), UiFactory.Bottom, new Vector2(320f, 56f), new Vector2(0f, 36f));
+        var slider = bar.gameObject.AddComponent<Slider>();
+        slider.interactable = false;
+        var fill = UiFactory.Image(bar.transform, "Fill", new Color(0.3f, 0.85f, 0.45f), UiFactory.Left, new Vector2(320f, 56f), Vector2.Zero);
+        fill.rectTransform.Stretch();
+        slider.fillRect = fill.rectTransform;
+        record.fillSlider = slider;
+        record.fillerText = UiFactory.Text(bar.transform, "Progress", "0/0", 42f, UiFactory.Center, new Vector2(320f, 56f), Vector2.Zero, TextAnchor.MiddleCenter, white);
+        var max = UiFactory.Text(bar.transform, "Max", "MAX", 42f, UiFactory.Center, new Vector2(320f, 56f), Vector2.Zero, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.2f));
+        max.bold = true;
+        record.maxFillerObj = max.gameObject;
+        max.gameObject.SetActive(false);
+    }
+
+    static ParticleSystem Effect(World world, GameObject parent, string name)
+    {
+        var ps = Child(world, parent, name).AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.simulationSpace = ParticleSpace.World;
+        return ps;
+    }
+
+    static ParticleSystem Burst(World world, GameObject parent, string name)
+    {
+        var ps = Effect(world, parent, name);
+        ps.duration = 0.6f;
+        ps.startLifetime = new MinMax(0.4f, 0.7f);
+        ps.startSpeed = new MinMax(3f, 6f);
+        ps.startSize = new MinMax(0.15f, 0.35f);
+        ps.startColorA = new Color(1f, 0.85f, 0.2f);
+        ps.startColorB = new Color(1f, 0.45f, 0.1f);
+        ps.gravityModifier = 0.6f;
+        ps.shape = ParticleShape.Sphere;
+        ps.radius = 0.4f;
+        ps.SetBursts(new Burst(0f, 28));
+        return ps;
+    }
+
+    static ParticleSystem Ring(World world, GameObject parent, string name)
+    {
+        var ps = Effect(world, parent, name);
+        ps.duration = 0.5f;
+        ps.startLifetime = new MinMax(0.5f, 0.6f);
+        ps.startSpeed = new MinMax(2.5f, 3f);
+        ps.startSize = new MinMax(0.2f, 0.3f);
+        ps.startColorA = new Color(0.5f, 0.9f, 1f);
+        ps.startColorB = Color.white;
+        ps.shape = ParticleShape.Circle;
+        ps.radius = 1f;
+        ps.emitFromShell = true;
+        ps.sizeOverLifeEnd = 0.2f;
+        ps.SetBursts(new Burst(0f, 40));
+        return ps;
+    }
+}
