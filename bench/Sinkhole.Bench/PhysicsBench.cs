@@ -25,6 +25,9 @@ public sealed class PhysicsBench : IBenchGroup
         var world = host.World;
         BenchCity.Build(world, seed: 7);
         var sys = world.GetSystem<PhysicsSystem>();
+        var timer = new PhaseTimer();
+        world.AddSystem(new PhaseTimer.Start(timer));
+        world.AddSystem(new PhaseTimer.End(timer));
         host.Step();
         while (sys.stepCount < warmup) host.Step();
 
@@ -36,7 +39,7 @@ public sealed class PhysicsBench : IBenchGroup
         {
             long target = sys.stepCount + 1;
             while (sys.stepCount < target) host.Step();
-            ours[i] = sys.LastStepMs;
+            ours[i] = timer.lastMs;
             awake += sys.Jitter.RigidBodies.ActiveCount - 1;
             pairs += sys.TriggerPairCount;
             events += sys.LastStepEvents;
@@ -91,6 +94,25 @@ public sealed class PhysicsBench : IBenchGroup
         long b2 = GC.GetAllocatedBytesForCurrentThread();
         ctx.Report("query_alloc_bytes_overlap", (b1 - b0) / (double)Calls, "bytes");
         ctx.Report("query_alloc_bytes_raycastall", (b2 - b1) / (double)Calls, "bytes");
+    }
+
+    /// <summary>Brackets the physics phase: systems run their phases in ascending order, ours at 0.</summary>
+    sealed class PhaseTimer
+    {
+        public long start;
+        public double lastMs;
+
+        public sealed class Start(PhaseTimer t) : Sinkhole.Engine.Core.EngineSystem
+        {
+            public override int Order => int.MinValue;
+            public override void PhysicsStep(float dt) => t.start = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+
+        public sealed class End(PhaseTimer t) : Sinkhole.Engine.Core.EngineSystem
+        {
+            public override int Order => int.MaxValue;
+            public override void PhysicsStep(float dt) => t.lastMs = System.Diagnostics.Stopwatch.GetElapsedTime(t.start).TotalMilliseconds;
+        }
     }
 
     sealed class RejectHoles : IBroadPhaseFilter

@@ -47,6 +47,25 @@ public static class GameFlowUi
         old.PowersButton = PowerUpPlaceholders(world, gm);
         gm.startCloudTween = BuildClouds();
         WireCameras(world, gm);
+        AddAutoplay(world, gm);
+    }
+
+    /// <summary>Under --autoplay the match's buttons are pressed for the player; under --shots the screens are captured.</summary>
+    static void AddAutoplay(World world, GameplayManager gm)
+    {
+        bool press = world.Services.Flag("autoplay");
+        world.Services.Settings.TryGetValue("shots", out var shots);
+        if (!press && string.IsNullOrEmpty(shots)) return;
+        var hands = gm.gameObject.AddComponent<MatchAutoplay>();
+        hands.match = gm;
+        hands.pressButtons = press;
+        hands.shotsDir = string.IsNullOrEmpty(shots) ? null : shots;
+        Button? B(string path) => world.FindObjectsOfType<Button>(includeInactive: true).FirstOrDefault(b => b.gameObject.Path.EndsWith(path, StringComparison.Ordinal));
+        hands.startButton = B("gameMenuPanel/StartButton");
+        hands.offerNoThanks = B("inGmeTimer/NoThanksButton");
+        hands.reviveNoThanks = B("RevivePanel/NoThanksButton");
+        hands.failNext = B("failPanel/NextButton");
+        hands.compNext = B("compPanel/NextButton");
     }
 
     // ---------------- HUD and start menu ----------------

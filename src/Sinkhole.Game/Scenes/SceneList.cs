@@ -7,7 +7,9 @@ public static class SceneList
 {
     public static void RegisterAll(SceneRegistry registry)
     {
-        registry.Register(LitTestScene.Name, 0, LitTestScene.Build);
+        registry.Register(StartupStubScene.Name, 0, StartupStubScene.Build);
+        registry.Register(MenuStandInScene.Name, 1, MenuStandInScene.Build);
+        registry.Register(LitTestScene.Name, LitTestScene.Build);
         registry.Register(HoleTestScene.Name, HoleTestScene.Build);
         registry.Register(GameScene.Name, GameScene.BuildIndex, GameScene.Build);
         registry.Register("Level 1", 3, LevelScene.Level1);

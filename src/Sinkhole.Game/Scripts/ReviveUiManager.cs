@@ -37,12 +37,10 @@ public class ReviveUiManager : Behaviour
     internal bool counting;
 
     Routine? countdown;
-    bool listenersAdded;
 
-    public override void OnEnable()
+    /// <summary>The first time the panel is active: the two buttons' click sounds, and REVIVE's own action.</summary>
+    public override void Start()
     {
-        if (listenersAdded) return;
-        listenersAdded = true;
         if (Exists(reviveButton)) reviveButton!.onClick.AddListener(() => { PlayClick(); reviveButtonClicked(); });
         if (Exists(noThanksButton)) noThanksButton!.onClick.AddListener(PlayClick);
     }

@@ -45,6 +45,10 @@ public class BodyTests
         f.Steps();
         Assert.False(rb.IsSleeping());
         Assert.True(rb.holder!.jb.IsActive);
+        f.Host.StepUntil(() => rb.IsSleeping(), 300, "asleep again");
+        rb.velocity = new Vector3(2, 0, 0);
+        f.Steps(5);
+        Assert.True(box.transform.position.X > 0.1f);
     }
 
     [Fact]

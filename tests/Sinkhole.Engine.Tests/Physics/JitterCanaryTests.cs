@@ -66,7 +66,7 @@ public class JitterCanaryTests
                 filter.reject = true;
                 for (int i = 0; i < 10; i++) w.Step(0.02f, false);
                 Assert.InRange(box.Position.Y, 0.45f, 0.55f);
-                Assert.Equal(1, box.Contacts.Count);
+                Assert.Single(box.Contacts);
                 w.Remove(box.Contacts.First());
                 for (int i = 0; i < 5; i++) w.Step(0.02f, false);
                 Assert.True(box.Position.Y < 0.45f);

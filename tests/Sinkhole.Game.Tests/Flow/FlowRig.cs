@@ -48,6 +48,14 @@ internal sealed class FlowRig
     /// <summary>Clicks a button by name through the real hit test; the press happens over two frames.</summary>
     public void Click(string pathOrName) => Host.Click(pathOrName);
 
+    /// <summary>A click that unloads its own button (a scene change): only where the press landed is checked.</summary>
+    public void ClickAndLeave(string path)
+    {
+        var target = Host.Find(path);
+        var hit = Host.TryClick(path);
+        Assert.Same(target, hit);
+    }
+
     public Button Button(string canvas, string name) => Host.Find<Button>(canvas + "/" + name);
 
     /// <summary>Steps until the clock shows the next whole second; returns the seconds left.</summary>

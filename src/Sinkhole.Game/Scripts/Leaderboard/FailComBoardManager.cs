@@ -75,14 +75,19 @@ public class FailComBoardManager : Behaviour
             yield return null;
         }
         yield return Wait.ForSeconds(RestSeconds);
+        // Each row's place, so a step never starts from where a move of the previous step happens to be.
+        var place = new System.Numerics.Vector3[n];
+        for (int r = 0; r < n; r++) place[r] = Exists(lead[r]) ? lead[r]!.transform.localPosition : default;
         for (int j = n - 1; j >= p && j >= 0; j--)
         {
             if (player != null && player.IsAlive && Exists(lead[j]))
             {
                 var row = lead[j]!.transform;
-                var mine = player.localPosition;
-                player.TweenLocalMove(row.localPosition, StepSeconds).OnComplete(() => GameAudio.Play(climbAudio));
-                row.TweenLocalMove(mine, StepSeconds).SetEase(Ease.Linear);
+                (place[p], place[j]) = (place[j], place[p]);
+                player.KillTweens(complete: true);
+                row.KillTweens(complete: true);
+                player.TweenLocalMove(place[p], StepSeconds).OnComplete(() => GameAudio.Play(climbAudio));
+                row.TweenLocalMove(place[j], StepSeconds).SetEase(Ease.Linear);
             }
             yield return Wait.ForSeconds(StepSeconds);
         }
