@@ -720,6 +720,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (rb.activationRequest != 0)
         {
+            // Jitter only puts a body to sleep once it is at rest (a step or two later), so a sleep stops it first.
+            if (rb.activationRequest < 0 && jb.MotionType == MotionType.Dynamic)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
             jb.SetActivationState(rb.activationRequest > 0);
             rb.activationRequest = 0;
         }
