@@ -11,7 +11,7 @@ namespace Sinkhole.Game.Scenes;
 /// <summary>
 /// The whole art kit on one street: hole rims over pits with their effects running, street props and pickups,
 /// walking and falling pedestrians, the chest, cars and a bus on a road, trees, and buildings from a house to a
-/// tower; sprites stand on boards at the back.
+/// tower; every painted picture stands on a board in front. The music and the clip table play through the mixers.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -61,11 +61,16 @@ public static class ShowcaseScene
         // Strips side by side along Z, never overlapping: grass, sidewalk, road, sidewalk, grass.
         Kit.Place("Grass Front", KitMeshes.Tile("grass", 240, 107), g, new Vector3(0, 0, -46.5f), ground: true);
         Kit.Place("Sidewalk Front", KitMeshes.Tile("sidewalk", 240, 2), g, new Vector3(0, 0, 8), ground: true);
-        Kit.Place("Road", KitMeshes.Road(7, 240), g, new Vector3(0, 0, 12.5f), 90, ground: true);
-        Kit.Place("Sidewalk Back", KitMeshes.Tile("sidewalk", 240, 2), g, new Vector3(0, 0, 17), ground: true);
-        Kit.Place("Grass Back", KitMeshes.Tile("grass", 240, 182), g, new Vector3(0, 0, 109), ground: true);
+        // The road stops either side of the crossing, and the grass leaves a gap for the lawn: no two pieces overlap.
+        Kit.Place("Road West", KitMeshes.Road(7, 104.5f), g, new Vector3(-67.75f, 0, 12.5f), 90, ground: true);
         Kit.Place("Crossing", KitMeshes.Crossing(7, 3), g, new Vector3(-14, 0, 12.5f), 90, ground: true);
+        Kit.Place("Road East", KitMeshes.Road(7, 132.5f), g, new Vector3(53.75f, 0, 12.5f), 90, ground: true);
+        Kit.Place("Sidewalk Back", KitMeshes.Tile("sidewalk", 240, 2), g, new Vector3(0, 0, 17), ground: true);
+        Kit.Place("Grass Back", KitMeshes.Tile("grass", 240, 1), g, new Vector3(0, 0, 18.5f), ground: true);
+        Kit.Place("Grass West", KitMeshes.Tile("grass", 137, 10), g, new Vector3(-51.5f, 0, 24), ground: true);
         Kit.Place("Lawn", KitMeshes.Plane10(), g, new Vector3(22, 0, 24), ground: true);
+        Kit.Place("Grass East", KitMeshes.Tile("grass", 93, 10), g, new Vector3(73.5f, 0, 24), ground: true);
+        Kit.Place("Grass Far", KitMeshes.Tile("grass", 240, 171), g, new Vector3(0, 0, 114.5f), ground: true);
     }
 
     static List<Transform> Rims()
