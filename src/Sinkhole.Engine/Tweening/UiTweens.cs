@@ -82,33 +82,33 @@ public sealed class TweenAnimation : Component
         Tween made;
         switch (property)
         {
-            case TweenProperty.Move: made = Fix(t.TweenMove(V3(endValue), duration), t.position, V3); break;
-            case TweenProperty.LocalMove: made = Fix(t.TweenLocalMove(V3(endValue), duration), t.localPosition, V3); break;
-            case TweenProperty.Scale: made = Fix(t.TweenScale(V3(endValue), duration), t.localScale, V3); break;
-            case TweenProperty.Rotate: made = Fix(t.TweenRotate(V3(endValue), duration), t.eulerAngles, V3); break;
-            case TweenProperty.LocalRotate: made = Fix(t.TweenLocalRotate(V3(endValue), duration), t.localEulerAngles, V3); break;
-            case TweenProperty.AnchorPos: made = Fix(Need(rt).TweenAnchorPos(V2(endValue), duration), rt!.anchoredPosition, V2); break;
-            case TweenProperty.Size: made = Fix(Need(rt).TweenSize(V2(endValue), duration), rt!.sizeDelta, V2); break;
+            case TweenProperty.Move: made = Fix(t.TweenMove(V3(endValue), duration), V3); break;
+            case TweenProperty.LocalMove: made = Fix(t.TweenLocalMove(V3(endValue), duration), V3); break;
+            case TweenProperty.Scale: made = Fix(t.TweenScale(V3(endValue), duration), V3); break;
+            case TweenProperty.Rotate: made = Fix(t.TweenRotate(V3(endValue), duration), V3); break;
+            case TweenProperty.LocalRotate: made = Fix(t.TweenLocalRotate(V3(endValue), duration), V3); break;
+            case TweenProperty.AnchorPos: made = Fix(Need(rt).TweenAnchorPos(V2(endValue), duration), V2); break;
+            case TweenProperty.Size: made = Fix(Need(rt).TweenSize(V2(endValue), duration), V2); break;
             case TweenProperty.Fill:
             {
                 var img = go.GetComponent<Image>() ?? throw Missing("an Image");
-                made = Fix(img.TweenFill(endValue.X, duration), img.fillAmount, v => v.X);
+                made = Fix(img.TweenFill(endValue.X, duration), v => v.X);
                 break;
             }
             case TweenProperty.Color:
             {
                 var g = go.GetComponent<Graphic>() ?? throw Missing("a Graphic");
-                made = FixColor(g.TweenColor(Col(endValue), duration), g.color, Col);
+                made = FixColor(g.TweenColor(Col(endValue), duration), Col);
                 break;
             }
             case TweenProperty.Fade:
             {
                 var cg = go.GetComponent<CanvasGroup>();
-                if (cg != null) made = Fix(cg.TweenFade(endValue.X, duration), cg.alpha, v => v.X);
+                if (cg != null) made = Fix(cg.TweenFade(endValue.X, duration), v => v.X);
                 else
                 {
                     var g = go.GetComponent<Graphic>() ?? throw Missing("a CanvasGroup or Graphic");
-                    made = Fix(g.TweenFade(endValue.X, duration), g.color.a, v => v.X);
+                    made = Fix(g.TweenFade(endValue.X, duration), v => v.X);
                 }
                 break;
             }
@@ -165,7 +165,7 @@ public sealed class TweenAnimation : Component
     RectTransform Need(RectTransform? rt) => rt ?? throw Missing("a RectTransform");
     Exception Missing(string what) => new InvalidOperationException($"TweenAnimation '{id}' on '{gameObject.Path}' animates {property} but its target has no {what}");
 
-    Tweener<T> Fix<T>(Tweener<T> t, T current, Func<Vector4, T> conv) where T : struct
+    Tweener<T> Fix<T>(Tweener<T> t, Func<Vector4, T> conv) where T : struct
     {
         T start = conv(from ?? captured ?? Vector4.Zero);
         T end = conv(endValue);
@@ -174,7 +174,7 @@ public sealed class TweenAnimation : Component
         return t;
     }
 
-    Tweener<Color> FixColor(Tweener<Color> t, Color current, Func<Vector4, Color> conv)
+    Tweener<Color> FixColor(Tweener<Color> t, Func<Vector4, Color> conv)
     {
         var start = conv(from ?? captured ?? Vector4.Zero);
         var end = conv(endValue);
