@@ -70,7 +70,7 @@ internal sealed class FlowRig
     public bool AllStopped => Holes.All(h => !CanMove(h));
     public bool AllMoving => Holes.All(CanMove);
 
-    static bool CanMove(Player h) => h.controller switch
+    internal static bool CanMove(Player h) => h.controller switch
     {
         PlayerController p => p.canMove,
         AiController a => a.canMove,
