@@ -49,6 +49,7 @@ public sealed class MatchFlowWholeMatchTests : MatchTest
         StartHost(new FileStore(dir.Path));
         Assert.True(Host.Load("Game"));
         StartMatch();
+        int handlers = Player.OnPlayerGotEaten!.GetInvocationList().Length;
         int slot = MyPlayerPrefs.getSelectedLevel(), level = Gm.levelnum;
         for (int i = 0; i < 400 && !Gm.boardOpened; i++)
         {
@@ -92,6 +93,8 @@ public sealed class MatchFlowWholeMatchTests : MatchTest
         Host.Step();
         Assert.True(Host.World.Scenes.IsLoaded("Game"));
         StartMatch();
+        // The first match's listeners went with it: the second hears only its own.
+        Assert.Equal(handlers, Player.OnPlayerGotEaten!.GetInvocationList().Length);
         var clock = TimersManager.instance!.gameTimer;
         Host.StepSeconds(2.2);
         Assert.InRange(clock.timer, 117, 118);
