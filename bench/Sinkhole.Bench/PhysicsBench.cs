@@ -25,37 +25,34 @@ public sealed class PhysicsBench : IBenchGroup
         var world = host.World;
         BenchCity.Build(world, seed: 7);
         var sys = world.GetSystem<PhysicsSystem>();
+        var timer = new PhaseTimer();
+        world.AddSystem(new PhaseTimer.Start(timer));
+        world.AddSystem(new PhaseTimer.End(timer));
         host.Step();
         while (sys.stepCount < warmup) host.Step();
 
         var (bare, kinematic) = CloneBare(sys);
         var ours = new double[measured];
-        var poses = new (JVector p, JQuaternion q)[measured][];
+        var bareMs = new double[measured];
         double awake = 0, pairs = 0, events = 0;
+        // Interleaved, so both worlds run under the same machine conditions: our step, then the bare world fed the
+        // kinematic poses that step used.
         for (int i = 0; i < measured; i++)
         {
             long target = sys.stepCount + 1;
             while (sys.stepCount < target) host.Step();
-            ours[i] = sys.LastStepMs;
+            ours[i] = timer.lastMs;
             awake += sys.Jitter.RigidBodies.ActiveCount - 1;
             pairs += sys.TriggerPairCount;
             events += sys.LastStepEvents;
-            var frame = new (JVector, JQuaternion)[kinematic.Count];
-            for (int k = 0; k < kinematic.Count; k++) frame[k] = (kinematic[k].ours.Position, kinematic[k].ours.Orientation);
-            poses[i] = frame;
-        }
 
-        var bareMs = new double[measured];
-        for (int i = 0; i < measured; i++)
-        {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            var frame = poses[i];
             for (int k = 0; k < kinematic.Count; k++)
             {
-                var b = kinematic[k].bare;
+                var (o, b) = kinematic[k];
                 // Only changed poses are pushed, as our sync does.
-                if (b.Position != frame[k].p) b.Position = frame[k].p;
-                if (b.Orientation != frame[k].q) b.Orientation = frame[k].q;
+                if (b.Position != o.Position) b.Position = o.Position;
+                if (b.Orientation != o.Orientation) b.Orientation = o.Orientation;
             }
             bare.Step(PhysicsSystem.FixedStep, false);
             bareMs[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -91,6 +88,25 @@ public sealed class PhysicsBench : IBenchGroup
         long b2 = GC.GetAllocatedBytesForCurrentThread();
         ctx.Report("query_alloc_bytes_overlap", (b1 - b0) / (double)Calls, "bytes");
         ctx.Report("query_alloc_bytes_raycastall", (b2 - b1) / (double)Calls, "bytes");
+    }
+
+    /// <summary>Brackets the physics phase: systems run their phases in ascending order, ours at 0.</summary>
+    sealed class PhaseTimer
+    {
+        public long start;
+        public double lastMs;
+
+        public sealed class Start(PhaseTimer t) : Sinkhole.Engine.Core.EngineSystem
+        {
+            public override int Order => int.MinValue;
+            public override void PhysicsStep(float dt) => t.start = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+
+        public sealed class End(PhaseTimer t) : Sinkhole.Engine.Core.EngineSystem
+        {
+            public override int Order => int.MaxValue;
+            public override void PhysicsStep(float dt) => t.lastMs = System.Diagnostics.Stopwatch.GetElapsedTime(t.start).TotalMilliseconds;
+        }
     }
 
     sealed class RejectHoles : IBroadPhaseFilter

@@ -16,8 +16,9 @@ namespace Sinkhole.Engine.Raylib;
 /// </summary>
 public sealed class ParticleModule : IWindowModule
 {
-    readonly Dictionary<Texture, (Texture2D gpu, int version)> textures = new(ReferenceEqualityComparer.Instance);
+    readonly TextureCache textures = new();
     Texture? softDot;
+    long frame;
 
     public void Init(World world)
     {
@@ -26,19 +27,12 @@ public sealed class ParticleModule : IWindowModule
             .ToTexture("particle dot");
     }
 
-    unsafe Texture2D Gpu(Texture t)
+    Texture2D Gpu(Texture t) => textures.Get(t, frame);
+
+    /// <summary>Textures no system drew for ten seconds go (an unloaded scene's effects).</summary>
+    public void BeforeDraw(World world)
     {
-        if (textures.TryGetValue(t, out var e) && e.version == t.version) return e.gpu;
-        if (e.gpu.Id != 0) RL.UnloadTexture(e.gpu);
-        Texture2D gpu;
-        fixed (byte* p = t.pixels)
-        {
-            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = RL.LoadTextureFromImage(img);
-        }
-        RL.SetTextureFilter(gpu, t.bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-        textures[t] = (gpu, t.version);
-        return gpu;
+        if (++frame % 600 == 0) textures.EvictUnused(frame - 600);
     }
 
     static IEnumerable<ParticleSystem> Live(World world, bool screen)
@@ -120,9 +114,5 @@ public sealed class ParticleModule : IWindowModule
     static Rectangle Source(Sprite? sprite, Texture tex) =>
         sprite == null ? new Rectangle(0, 0, tex.width, tex.height) : new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.w, sprite.rect.h);
 
-    public void Shutdown()
-    {
-        foreach (var (gpu, _) in textures.Values) RL.UnloadTexture(gpu);
-        textures.Clear();
-    }
+    public void Shutdown() => textures.Dispose();
 }

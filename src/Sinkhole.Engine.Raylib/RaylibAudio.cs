@@ -39,6 +39,7 @@ public sealed class AudioModule : IWindowModule
         }
         backend = new RaylibAudioBackend(w.Logger);
         AudioSystem.Of(w).Backend = backend;
+        w.Logger.Info("Audio: sound device ready");
     }
 
     /// <summary>
@@ -49,6 +50,10 @@ public sealed class AudioModule : IWindowModule
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        // A configuration of the user's own may route sound anywhere (a null sink, the network): let it try.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return true;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc"))) return true;
         var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0"))))
             return true;

@@ -30,12 +30,14 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     static readonly HashSet<int> Known = new(Codepoints);
 
-    readonly Dictionary<int, (Font font, long used)> atlases = new();
-    readonly float[] refAdvance = new float[0x2100];
+    readonly Dictionary<(int size, bool bold), (Font font, long used)> atlases = new();
+    readonly float[] refAdvance = new float[0x2100], boldAdvance = new float[0x2100];
     long clock;
     bool disposed;
 
     public string? Path { get; }
+    /// <summary>The bold face beside the regular one, or null (bold text then uses the regular face).</summary>
+    public string? BoldPath { get; private set; }
     public bool IsFallback => Path == null;
     public int AtlasCount => atlases.Count;
     /// <summary>Atlases built so far, for tests of the cache.</summary>
@@ -48,15 +50,24 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         if (Path == null)
             log.Info($"UI font: no TTF found (searched {string.Join(", ", searched)}); using raylib's default font");
         else
-            log.Info($"UI font: {Path}");
-        var reference = Atlas(ReferenceSize);
-        for (int c = 0; c < refAdvance.Length; c++) refAdvance[c] = -1;
+        {
+            BoldPath = BoldBeside(Path);
+            log.Info($"UI font: {Path}" + (BoldPath != null ? $" (bold: {BoldPath})" : ""));
+        }
+        ReadAdvances(Atlas(ReferenceSize), refAdvance);
+        if (BoldPath != null) ReadAdvances(Atlas(ReferenceSize, bold: true), boldAdvance);
+        else Array.Copy(refAdvance, boldAdvance, refAdvance.Length);
+    }
+
+    static void ReadAdvances(Font reference, float[] into)
+    {
+        for (int c = 0; c < into.Length; c++) into[c] = -1;
         foreach (var cp in Codepoints)
         {
             var g = RL.GetGlyphInfo(reference, cp);
             int idx = RL.GetGlyphIndex(reference, cp);
             float adv = g.AdvanceX > 0 ? g.AdvanceX : GlyphWidth(reference, idx);
-            if (cp < refAdvance.Length) refAdvance[cp] = adv / reference.BaseSize;
+            if (cp < into.Length) into[cp] = adv / reference.BaseSize;
         }
     }
 
@@ -105,24 +116,53 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         return null;
     }
 
-    /// <summary>The atlas for a pixel size, built on first use.</summary>
-    public Font Atlas(int pixelSize)
+    /// <summary>The bold file of a family, looked for beside its regular file.</summary>
+    static string? BoldBeside(string regular)
+    {
+        var dir = System.IO.Path.GetDirectoryName(regular) ?? "";
+        var name = System.IO.Path.GetFileName(regular);
+        string? bold = name switch
+        {
+            "DejaVuSans.ttf" => "DejaVuSans-Bold.ttf",
+            "LiberationSans-Regular.ttf" => "LiberationSans-Bold.ttf",
+            "arial.ttf" => "arialbd.ttf",
+            "Arial.ttf" => "Arial Bold.ttf",
+            "segoeui.ttf" => "segoeuib.ttf",
+            _ => null,
+        };
+        if (bold == null) return null;
+        var p = System.IO.Path.Combine(dir, bold);
+        return File.Exists(p) ? p : null;
+    }
+
+    /// <summary>The atlas for a pixel size (regular or bold face), built on first use.</summary>
+    public Font Atlas(int pixelSize, bool bold = false)
     {
         pixelSize = Math.Clamp(pixelSize, 4, 512);
+        if (BoldPath == null) bold = false;
+        var key = (pixelSize, bold);
         clock++;
-        if (atlases.TryGetValue(pixelSize, out var e))
+        if (atlases.TryGetValue(key, out var e))
         {
-            atlases[pixelSize] = (e.font, clock);
+            atlases[key] = (e.font, clock);
             return e.font;
         }
         Font f;
         if (Path == null) f = RL.GetFontDefault();
         else
         {
+            var file = bold ? BoldPath! : Path;
             // raylib warns about tall accented capitals at small sizes; the glyphs still load.
             RL.SetTraceLogLevel(TraceLogLevel.Error);
-            f = RL.LoadFontEx(Path, pixelSize, Codepoints, Codepoints.Length);
+            f = RL.LoadFontEx(file, pixelSize, Codepoints, Codepoints.Length);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!RL.IsFontValid(f) && bold)
+            {
+                // A bold face that does not load: bold text uses the regular face from now on.
+                BoldPath = null;
+                Array.Copy(refAdvance, boldAdvance, refAdvance.Length);
+                return Atlas(pixelSize, false);
+            }
             if (!RL.IsFontValid(f)) f = RL.GetFontDefault();
             else RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }
@@ -133,7 +173,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             Unload(oldest.Value.font);
             atlases.Remove(oldest.Key);
         }
-        atlases[pixelSize] = (f, clock);
+        atlases[key] = (f, clock);
         return f;
     }
 
@@ -144,9 +184,12 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     public static bool HasGlyph(int codepoint) => Known.Contains(codepoint);
 
-    public float Advance(char c, float size)
+    public float Advance(char c, float size) => Advance(c, size, false);
+
+    public float Advance(char c, float size, bool bold)
     {
-        float a = c < refAdvance.Length ? refAdvance[c] : -1;
+        var table = bold ? boldAdvance : refAdvance;
+        float a = c < table.Length ? table[c] : -1;
         if (a < 0) a = 0.6f; // the missing-glyph box
         return a * size;
     }

@@ -364,7 +364,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         bool transient = !worldLabel && MathF.Abs(elemPx - canvasPx) > 0.01f * canvasPx;
         int atlasSize = worldLabel ? (int)MathF.Ceiling(txt.fontSize * atlasPxPerUnit)
                       : transient ? (int)MathF.Round(txt.fontSize * canvasPx) : (int)MathF.Round(pixelSize);
-        var font = fonts.Atlas(Math.Max(4, atlasSize));
+        var font = fonts.Atlas(Math.Max(4, atlasSize), txt.bold);
         // Steady text draws at its atlas's own size, texel for pixel.
         float drawSize = transient || worldLabel ? pixelSize : Math.Max(4, atlasSize);
         var rc = ToRl(col);
@@ -377,7 +377,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
             float cursor = 0;
             foreach (var ch in line)
             {
-                float adv = fonts.Advance(ch, txt.fontSize) * elemPx;
+                float adv = fonts.Advance(ch, txt.fontSize, txt.bold) * elemPx;
                 var pos = new Vector2(x + cursor, y);
                 if (!transient && !worldLabel) pos = new Vector2(MathF.Round(pos.X), pos.Y);
                 if (ch != ' ')
@@ -409,7 +409,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         {
             var (line, lr) = lines[0];
             int n = Math.Clamp(f.caretPosition, 0, line.Length);
-            x = lr.x + TextLayout.Width(line[..n], txt.fontSize, fonts);
+            x = lr.x + TextLayout.Width(line[..n], txt.fontSize, fonts, txt.bold);
             yTop = lr.yMax;
             yBot = lr.yMin;
         }

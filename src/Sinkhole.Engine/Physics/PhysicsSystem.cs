@@ -30,7 +30,7 @@ namespace Sinkhole.Engine.Physics;
 /// <item>F5 <c>DynamicTree.Query</c> finds sleeping and static shapes without waking them.</item>
 /// <item>F6 Setting <c>Position</c>/<c>Orientation</c> teleports and wakes even when unchanged, so only changed poses are
 /// pushed. A kinematic body moves at its velocity, so we never pass one on. <c>SetActivationState</c> acts at the
-/// next step; a zero impulse wakes nothing, so <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> wakes explicitly.</item>
+/// next step, and a sleep request leaves a moving body awake; a zero impulse wakes nothing, so <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> wakes explicitly.</item>
 /// <item>F7 Rays need no normalised direction; <c>maxLambda</c> is exclusive; a ray starting inside a shape reports
 /// lambda 0 with a zero normal (rejected, so the cast goes on); triangles are one-sided (front normal
 /// (b−a)×(c−a)), so mesh triangles are handed over as (a, c, b) to make our counter-clockwise fronts face out.</item>
@@ -40,6 +40,9 @@ namespace Sinkhole.Engine.Physics;
 /// does not refresh its wrapper; re-setting the wrapper's translation does.</item>
 /// <item>F9 <c>World.RigidBodies</c> includes <c>NullBody</c>; <c>RigidBodies.Active</c> holds awake bodies only.</item>
 /// </list>
+/// Collision enters come from BeginCollide, counted per collider pair (a box sliding over many mesh triangles enters
+/// once). A contact predicted by continuous detection begins before the bodies touch and counts as a begin.
+/// Queries see the poses of the last sync; trigger pairs are keyed by our collider ids, never by Jitter shape ids.
 /// </remarks>
 public sealed partial class PhysicsSystem : EngineSystem
 {
@@ -170,12 +173,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // ---------------- the step ----------------
 
-    /// <summary>Wall time of the last physics phase (sync to dispatch), for the benchmark.</summary>
-    internal double LastStepMs { get; private set; }
-
     public override void PhysicsStep(float dt)
     {
-        long t0 = Platform.PerfClock.Timestamp();
         Sync();
         contactEvents.Clear();
         stepBegins.Clear();
@@ -186,7 +185,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         RecordContacts();
         TriggerPass();
         Dispatch();
-        LastStepMs = Platform.PerfClock.ElapsedMs(t0);
     }
 
     /// <summary>Applies structural changes, then pushes changed poses, scales and settings into Jitter.</summary>
@@ -205,13 +203,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (bodiesNeedCompact)
         {
             bodiesNeedCompact = false;
-            for (int i = bodies.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (rb.registered) continue;
+                if (rb.registered) { bodies[w++] = rb; continue; }
                 if (rb.holder != null) RemoveHolder(rb.holder);
-                bodies.RemoveAt(i);
             }
+            bodies.RemoveRange(w, bodies.Count - w);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -224,14 +223,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collidersNeedCompact)
         {
             collidersNeedCompact = false;
-            for (int i = colliders.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
-                if (c.registered) continue;
+                if (c.registered) { colliders[w++] = c; continue; }
                 if (c.holder != null) LeaveHolder(c, dropPairs: true);
                 loggedOnce.Remove(c);
-                colliders.RemoveAt(i);
             }
+            colliders.RemoveRange(w, colliders.Count - w);
         }
         if (collidersUnsorted)
         {
@@ -251,7 +251,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (!(c.shapeDirty || c.invalidLogged) || c.ParametersValid())
                 {
                     c.invalidLogged = false;
-                    target = c.cachedStructure == structure && ReferenceEquals(c.cachedParent, c.tr!.parent) && c.cachedBody == null
+                    var parent = c.tr!.parent;
+                    target = c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent) && ReferenceEquals(c.cachedGrandparent, parent?.parent) && c.cachedBody == null
                         && c.holder is { IsStatic: true, removed: false } ? c.holder : Resolve(c);
                 }
                 else if (!c.invalidLogged)
@@ -317,7 +318,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Rigidbody? body;
         var parent = c.transform.parent;
-        if (c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent)) body = c.cachedBody;
+        var grand = parent?.parent;
+        if (c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent) && ReferenceEquals(c.cachedGrandparent, grand)) body = c.cachedBody;
         else
         {
             body = null;
@@ -328,6 +330,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             c.cachedStructure = structure;
             c.cachedParent = parent;
+            c.cachedGrandparent = grand;
             c.cachedBody = body;
         }
         if (body?.holder != null) return body.holder;
@@ -581,6 +584,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     void UpdateShapes(BodyHolder h)
     {
         h.needsUpdate = false;
+        bool resized = false;
         var ot = h.owner.transform;
         var invR = Quaternion.Inverse(ot.rotation);
         bool moving = h.rb != null;
@@ -608,7 +612,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 var abs = Collider.AbsScale(c.transform.lossyScale);
                 c.builtScale = abs;
                 c.ResizeInner(cs.inner, abs);
-                if (moving) h.massDirty = true;
+                if (moving) { h.massDirty = true; resized = true; }
             }
             RelativePose(c, ot, invR, out var tr, out var m);
             c.relTranslation = tr - (JVector)h.com;
@@ -618,6 +622,40 @@ public sealed partial class PhysicsSystem : EngineSystem
             cs.Translation = c.relTranslation;
             c.shapeDirty = c.scaleDirty = c.poseDirty = false;
         }
+        if (resized) Recenter(h);
+    }
+
+    /// <summary>
+    /// Moves the body origin back onto the centre of mass after shapes were resized in place, shifting the shapes
+    /// the other way, so nothing is removed and no contact is lost.
+    /// </summary>
+    void Recenter(BodyHolder h)
+    {
+        Vector3 sum = Vector3.Zero;
+        float total = 0f;
+        for (int pass = 0; pass < 2 && total <= 0f; pass++)
+            foreach (var c in h.colliders)
+            {
+                if (pass == 0 && c.snapTrigger) continue;
+                foreach (var s in c.shapes)
+                {
+                    s.CalculateMassInertia(out _, out var com, out var m);
+                    if (!(m > 0f) || !float.IsFinite(m)) continue;
+                    sum += (Vector3)com * m;
+                    total += m;
+                }
+            }
+        if (total <= 0f) return;
+        var d = sum / total;
+        if (d.LengthSquared() < 1e-10f) return;
+        foreach (var c in h.colliders)
+        {
+            c.relTranslation -= d;
+            foreach (var s in c.shapes)
+                if (s is ColliderShape cs) cs.Translation = c.relTranslation;
+        }
+        h.com += d;
+        h.jb.Position = h.jb.Position + (JVector)Vector3.Transform(d, (Quaternion)h.jb.Orientation);
     }
 
     void Teleport(BodyHolder h)
@@ -651,6 +689,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
             jb.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
             if (rb.freezeRotation) jb.AngularVelocity = JVector.Zero;
+            h.hasTrigger = false;
+            foreach (var c in h.colliders) h.hasTrigger |= c.snapTrigger;
+            // A kinematic trigger body must never sleep: a sleeping pair of bodies is skipped by Jitter's gates.
             jb.DeactivationTime = rb.isKinematic && h.hasTrigger ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
             h.massDirty = true;
             rb.settingsDirty = false;
@@ -679,6 +720,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (rb.activationRequest != 0)
         {
+            // Jitter only puts a body to sleep once it is at rest (a step or two later), so a sleep stops it first.
+            if (rb.activationRequest < 0 && jb.MotionType == MotionType.Dynamic)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
             jb.SetActivationState(rb.activationRequest > 0);
             rb.activationRequest = 0;
         }

@@ -20,6 +20,20 @@ public static class KitSprites
 
     static Color C(string n) => Palette.Get(n);
 
+    /// <summary>Paints every picture of the set now, spread over the thread pool, so none is painted mid-game.</summary>
+    public static void PaintAll()
+    {
+        var jobs = new List<Action>
+        {
+            () => Cloud(), () => Lock(), () => SoftDot(), () => Square(), () => Sparkle(),
+        };
+        for (int i = 0; i < 3; i++) { int k = i; jobs.Add(() => Coin(k)); jobs.Add(() => Gem(k)); }
+        foreach (var kind in Enum.GetValues<PowerUpKind>()) jobs.Add(() => PowerUpIcon(kind));
+        for (int i = 0; i < FlagCount; i++) { int k = i; jobs.Add(() => Flag(k)); }
+        for (int i = 0; i < AvatarCount; i++) { int k = i; jobs.Add(() => Avatar(k)); }
+        Parallel.ForEach(jobs, j => j());
+    }
+
     // ---------------- currency ----------------
 
     static void PaintCoin(SpritePainter p, float cx, float cy, float r)

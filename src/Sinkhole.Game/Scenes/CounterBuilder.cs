@@ -32,10 +32,10 @@ public static class CounterBuilder
         var pill = UiKit.Rect(world, name, parent).At(x, y, Width, Height, ax, ay);
         var bg = pill.gameObject.AddComponent<Image>();
         bg.color = new Color(0, 0, 0, 0.55f);
-        UiKit.Box(world, "Icon", pill, Color.white, -Width / 2 + 60, 0, 96, 96).sprite = icon;
-        var text = UiKit.Label(world, "Text", pill, "0", 64, 10, 0, 220, Height);
+        UiKit.Box("Icon", pill, Color.white, -Width / 2 + 60, 0, 96, 96).sprite = icon;
+        var text = UiKit.Label("Text", pill, "0", 64, 10, 0, 220, Height);
         // The counter adds the plus listener itself when it starts.
-        var plus = UiKit.Button(world, "plusButton", pill, "+", UiKit.Accent, Width / 2 - 55, 0, 90, 90, null);
+        var plus = UiKit.Button("plusButton", pill, "+", UiKit.Accent, Width / 2 - 55, 0, 90, 90, null);
         return (pill.gameObject, text, plus);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Particles;
 using Sinkhole.Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Sinkhole.Game.Scenes;
 /// <summary>
 /// The whole art kit on one street: hole rims over pits with their effects running, street props and pickups,
 /// walking and falling pedestrians, the chest, cars and a bus on a road, trees, and buildings from a house to a
-/// tower; sprites stand on boards at the back.
+/// tower; every painted picture stands on a board in front. The music and the clip table play through the mixers.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -50,6 +51,7 @@ public static class ShowcaseScene
         Buildings();
         Effects(rims);
         Gallery();
+        Speakers();
         new GameObject("Showcase Driver").AddComponent<ShowcaseDriver>();
     }
 
@@ -59,11 +61,16 @@ public static class ShowcaseScene
         // Strips side by side along Z, never overlapping: grass, sidewalk, road, sidewalk, grass.
         Kit.Place("Grass Front", KitMeshes.Tile("grass", 240, 107), g, new Vector3(0, 0, -46.5f), ground: true);
         Kit.Place("Sidewalk Front", KitMeshes.Tile("sidewalk", 240, 2), g, new Vector3(0, 0, 8), ground: true);
-        Kit.Place("Road", KitMeshes.Road(7, 240), g, new Vector3(0, 0, 12.5f), 90, ground: true);
-        Kit.Place("Sidewalk Back", KitMeshes.Tile("sidewalk", 240, 2), g, new Vector3(0, 0, 17), ground: true);
-        Kit.Place("Grass Back", KitMeshes.Tile("grass", 240, 182), g, new Vector3(0, 0, 109), ground: true);
+        // The road stops either side of the crossing, and the grass leaves a gap for the lawn: no two pieces overlap.
+        Kit.Place("Road West", KitMeshes.Road(7, 104.5f), g, new Vector3(-67.75f, 0, 12.5f), 90, ground: true);
         Kit.Place("Crossing", KitMeshes.Crossing(7, 3), g, new Vector3(-14, 0, 12.5f), 90, ground: true);
+        Kit.Place("Road East", KitMeshes.Road(7, 132.5f), g, new Vector3(53.75f, 0, 12.5f), 90, ground: true);
+        Kit.Place("Sidewalk Back", KitMeshes.Tile("sidewalk", 240, 2), g, new Vector3(0, 0, 17), ground: true);
+        Kit.Place("Grass Back", KitMeshes.Tile("grass", 240, 1), g, new Vector3(0, 0, 18.5f), ground: true);
+        Kit.Place("Grass West", KitMeshes.Tile("grass", 137, 10), g, new Vector3(-51.5f, 0, 24), ground: true);
         Kit.Place("Lawn", KitMeshes.Plane10(), g, new Vector3(22, 0, 24), ground: true);
+        Kit.Place("Grass East", KitMeshes.Tile("grass", 93, 10), g, new Vector3(73.5f, 0, 24), ground: true);
+        Kit.Place("Grass Far", KitMeshes.Tile("grass", 240, 171), g, new Vector3(0, 0, 114.5f), ground: true);
     }
 
     static List<Transform> Rims()
@@ -87,27 +94,54 @@ public static class ShowcaseScene
     static void Gallery()
     {
         var root = new GameObject("Gallery").transform;
-        var sprites = new List<Sprite>();
-        for (int i = 0; i < 3; i++) sprites.Add(KitSprites.Coin(i));
-        for (int i = 0; i < 3; i++) sprites.Add(KitSprites.Gem(i));
-        foreach (var k in Enum.GetValues<PowerUpKind>()) sprites.Add(KitSprites.PowerUpIcon(k));
-        sprites.Add(KitSprites.Lock());
-        sprites.Add(KitSprites.Cloud());
-        for (int i = 0; i < Looks.Length; i++) sprites.Add(SkinArt.Picture(Looks[i], i));
-        for (int i = 0; i < KitSprites.AvatarCount; i++) sprites.Add(KitSprites.Avatar(i));
-        for (int i = 0; i < KitSprites.FlagCount; i++) sprites.Add(KitSprites.Flag(i));
-        const int columns = 14;
-        for (int i = 0; i < sprites.Count; i++)
+        var rows = new List<List<Sprite>>
         {
-            int row = i / columns, col = i % columns;
-            var go = new GameObject(sprites[i].name, root);
-            go.transform.position = new Vector3(-9.1f + col * 1.4f, 0.7f, -12.5f - row * 1.5f);
-            // Tilted back to face the camera that looks down on the street.
-            go.transform.rotation = Rotation.Euler(55, 0, 0);
-            var sr = go.AddComponent<SpriteRenderer>();
-            sr.sprite = sprites[i];
-            sr.size = new Vector2(1.2f * MathF.Min(sprites[i].aspect, 2f), 1.2f);
+            Enumerable.Range(0, 3).Select(KitSprites.Coin).Concat(Enumerable.Range(0, 3).Select(KitSprites.Gem))
+                .Concat(Enum.GetValues<PowerUpKind>().Select(KitSprites.PowerUpIcon)).Append(KitSprites.Lock()).ToList(),
+            Looks.Select((l, i) => SkinArt.Picture(l, i)).ToList(),
+            Enumerable.Range(0, KitSprites.AvatarCount).Select(KitSprites.Avatar).Append(KitSprites.Cloud()).ToList(),
+            Enumerable.Range(0, KitSprites.FlagCount / 2).Select(KitSprites.Flag).ToList(),
+            Enumerable.Range(KitSprites.FlagCount / 2, KitSprites.FlagCount / 2).Select(KitSprites.Flag).ToList(),
+        };
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var row = rows[r];
+            float height = r >= 3 ? 0.95f : 1.2f;
+            float total = row.Sum(sp => height * sp.aspect + 0.2f) - 0.2f;
+            float x = -total / 2;
+            foreach (var sp in row)
+            {
+                float w = height * sp.aspect;
+                var go = new GameObject(sp.name, root);
+                go.transform.position = new Vector3(x + w / 2, 0.65f, -12.5f - r * 1.45f);
+                // Tilted back to face the camera that looks down on the street.
+                go.transform.rotation = Rotation.Euler(55, 0, 0);
+                var sr = go.AddComponent<SpriteRenderer>();
+                sr.sprite = sp;
+                sr.size = new Vector2(w, height);
+                x += w + 0.2f;
+            }
         }
+    }
+
+    /// <summary>The music loop on the music group; one source for the clip table's one-shots and a looping hum on the sound group.</summary>
+    static void Speakers()
+    {
+        var root = new GameObject("Speakers").transform;
+        var audio = AudioSystem.Of(root.world);
+        var music = new GameObject("Music", root).AddComponent<AudioSource>();
+        music.clip = SoundClips.Get(SoundClips.MusicMenu);
+        music.loop = true;
+        music.volume = 0.4f;
+        music.outputAudioMixerGroup = audio.music;
+        music.playOnAwake = true;
+        var sfx = new GameObject("Sounds", root).AddComponent<AudioSource>();
+        sfx.outputAudioMixerGroup = audio.sound;
+        var hum = new GameObject("Hum", root).AddComponent<AudioSource>();
+        hum.clip = SoundClips.Get(SoundClips.LoopShield);
+        hum.loop = true;
+        hum.volume = 0.15f;
+        hum.outputAudioMixerGroup = audio.sound;
     }
 
     static void Props()
@@ -210,12 +244,14 @@ public sealed class ShowcaseDriver : Behaviour
     Transform? trail;
     Vector3 trailCentre;
     Engine.Animation.Animator? chest;
+    AudioSource? sounds, hum;
+    string[] oneShots = Array.Empty<string>();
 
     /// <summary>Where the camera stands for a window of this aspect: the rows of small things fill the width.</summary>
     public static void Frame(Transform cam, float aspect)
     {
-        var target = new Vector3(0, 0, 0);
-        float halfWidth = aspect >= 1 ? 32f : 14f;
+        var target = new Vector3(0, 0, aspect >= 1 ? -5f : -1f);
+        float halfWidth = aspect >= 1 ? 30f : 14.5f;
         float halfFov = MathF.Atan(MathF.Tan(30f * Mathf.Deg2Rad) * aspect);
         float d = Math.Clamp(halfWidth / MathF.Tan(halfFov), 20f, 90f);
         var back = Vector3.Normalize(new Vector3(0, 0.72f, -1f));
@@ -238,6 +274,9 @@ public sealed class ShowcaseDriver : Behaviour
         trail = world.FindActiveObject("Effects/Speed Trail")?.transform;
         if (trail != null) trailCentre = trail.position;
         chest = world.FindActiveObject("Props/Chest")?.GetComponent<Engine.Animation.Animator>();
+        sounds = world.FindActiveObject("Speakers/Sounds")?.GetComponent<AudioSource>();
+        hum = world.FindActiveObject("Speakers/Hum")?.GetComponent<AudioSource>();
+        oneShots = SoundClips.Names.Where(n => !SoundClips.Get(n).seamless).ToArray();
     }
 
     public override void Update()
@@ -259,6 +298,13 @@ public sealed class ShowcaseDriver : Behaviour
         {
             if (round % 3 == 0) { chest.Rebind(); chest.Update(0); chest.SetTrigger(KitAnimations.Appear); }
             else if (round % 3 == 1) chest.SetTrigger(KitAnimations.Open);
+        }
+        // Every clip of the table in turn; the hum pauses and resumes on alternate rounds.
+        if (sounds != null && oneShots.Length > 0) sounds.PlayOneShot(SoundClips.Get(oneShots[round % oneShots.Length]), 0.6f);
+        if (hum != null)
+        {
+            if (round % 2 == 0) hum.Play();
+            else hum.Pause();
         }
         round++;
     }

@@ -23,12 +23,12 @@ internal static class UiKit
     public static RectTransform At(this RectTransform rt, float x, float y, float w, float h, float ax = 0.5f, float ay = 0.5f) =>
         rt.Anchor(new Vector2(ax, ay), new Vector2(w, h), new Vector2(x, y));
 
-    public static Image Fill(World world, string name, Transform parent, Color color) => UiFactory.Panel(parent, name, color);
+    public static Image Fill(string name, Transform parent, Color color) => UiFactory.Panel(parent, name, color);
 
-    public static Image Box(World world, string name, Transform parent, Color color, float x, float y, float w, float h) =>
+    public static Image Box(string name, Transform parent, Color color, float x, float y, float w, float h) =>
         UiFactory.Image(parent, name, color, Centre, new Vector2(w, h), new Vector2(x, y));
 
-    public static Text Label(World world, string name, Transform parent, string text, float size, float x, float y, float w, float h,
+    public static Text Label(string name, Transform parent, string text, float size, float x, float y, float w, float h,
         Color? color = null)
     {
         var t = UiFactory.Text(parent, name, text, size, Centre, new Vector2(w, h), new Vector2(x, y), TextAnchor.MiddleCenter, color ?? Color.white);
@@ -37,20 +37,20 @@ internal static class UiKit
         return t;
     }
 
-    public static Button Button(World world, string name, Transform parent, string caption, Color color, float x, float y, float w, float h,
+    public static Button Button(string name, Transform parent, string caption, Color color, float x, float y, float w, float h,
         Action? onClick)
     {
         var b = UiFactory.Button(parent, name, null, Centre, new Vector2(w, h), new Vector2(x, y), color);
-        Label(world, "Text", b.transform, caption, h * 0.5f, 0, 0, w, h);
+        Label("Text", b.transform, caption, h * 0.5f, 0, 0, w, h);
         if (onClick != null) b.onClick.AddListener(onClick);
         return b;
     }
 
     /// <summary>A card with a coloured edge, centred on its parent.</summary>
-    public static RectTransform CardBox(World world, string name, Transform parent, float w, float h)
+    public static RectTransform CardBox(string name, Transform parent, float w, float h)
     {
-        var edge = Box(world, name, parent, CardEdge, 0, 0, w, h);
-        Box(world, "Face", edge.transform, Card, 0, 0, w - 16, h - 16);
+        var edge = Box(name, parent, CardEdge, 0, 0, w, h);
+        Box("Face", edge.transform, Card, 0, 0, w - 16, h - 16);
         return edge.rectTransform;
     }
 

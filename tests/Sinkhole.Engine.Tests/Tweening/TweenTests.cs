@@ -311,6 +311,25 @@ public class TweenTests
     }
 
     [Fact]
+    public void Join_lines_up_with_the_last_addition_and_an_ease_on_the_sequence_shapes_its_timeline()
+    {
+        using var h = Host(0.1);
+        var a = new Box(); var b = new Box();
+        Tween.Sequence()
+            .AppendInterval(0.2f)
+            .Join(Tween.To(() => a.v, x => a.v = x, 1f, 0.2f).SetEase(Ease.Linear)) // with the interval: at 0
+            .Append(Tween.To(() => b.v, x => b.v = x, 1f, 0.2f).SetEase(Ease.Linear))
+            .SetEase(Ease.InQuad);
+        h.Step(); // start
+        h.Step(2); // 0.2 of 0.4: the eased timeline stands at 0.25 × 0.4 = 0.1
+        Assert.Equal(0.5f, a.v, 3);
+        Assert.Equal(0f, b.v);
+        h.Step(2);
+        Assert.Equal(1f, a.v, 3);
+        Assert.Equal(1f, b.v, 3);
+    }
+
+    [Fact]
     public void Killing_a_sequence_kills_its_nested_tweens()
     {
         using var h = Host(0.1);

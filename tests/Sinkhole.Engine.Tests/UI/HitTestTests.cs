@@ -79,6 +79,7 @@ public class HitTestTests
         g.interactable = false;
         Assert.False(b.IsInteractable());
         Assert.Throws<InvalidOperationException>(() => u.H.Click("B"));
+        Assert.False(b.Press());
         g.enabled = false;
         Assert.True(b.IsInteractable());
         u.H.Click("B");
@@ -121,6 +122,12 @@ public class HitTestTests
         u.H.PointerUp();
         Assert.Equal(0, ca());
         Assert.Equal(0, cb());
+        // A press and a release inside one frame still click.
+        u.W.Input.InjectPointerMove(u.H.CenterOf("B"));
+        u.W.Input.InjectButton(0, true);
+        u.W.Input.InjectButton(0, false);
+        u.H.Step();
+        Assert.Equal(1, cb());
         // A text on a button clicks the button.
         var label = UiFactory.Text(a.transform, "Label", "Go", 40, UiFactory.Center, new Vector2(100, 50), Vector2.Zero);
         label.raycastTarget = true;
@@ -235,6 +242,18 @@ public class HitTestTests
         u.H.PointerDown(at);
         u.H.PointerUp();
         Assert.Equal(2, clicks());
+    }
+
+    [Fact]
+    public void A_popup_at_time_scale_zero_still_clicks()
+    {
+        using var u = new UiHost();
+        var b = u.Button("Ok", Vector2.Zero);
+        var clicks = UiHost.Counter(b);
+        u.W.Clock.SetTimeScale(0);
+        u.H.Step();
+        u.H.Click("Ok");
+        Assert.Equal(1, clicks());
     }
 
     [Fact]

@@ -199,6 +199,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Toggle_flips_on_click_shows_its_graphic_and_raises_on_real_changes()
+    {
+        using var u = new UiHost();
+        var box = UiFactory.Image(u.Root, "Toggle", Color.white, UiFactory.Center, new Vector2(100, 100), Vector2.Zero);
+        var t = box.gameObject.AddComponent<Toggle>();
+        var check = UiFactory.Image(box.transform, "Check", Color.green, UiFactory.Center, new Vector2(50, 50), Vector2.Zero);
+        check.raycastTarget = false;
+        t.graphic = check;
+        var seen = new List<bool>();
+        t.onValueChanged.AddListener(seen.Add);
+        t.isOn = false;
+        Assert.False(check.enabled);
+        u.H.Click("Toggle");
+        Assert.True(t.isOn);
+        Assert.True(check.enabled);
+        t.isOn = true;
+        t.SetIsOnWithoutNotify(false);
+        Assert.Equal(new[] { true }, seen);
+    }
+
+    [Fact]
     public void Content_size_fitter_grows_scroll_content_to_its_group()
     {
         using var u = new UiHost();
