@@ -56,6 +56,7 @@ public partial class GameplayManager
     {
         // Before the first frame is drawn: the intro view under the clouds.
         if (Exists(playerVCam)) playerVCam!.enabled = false;
+        if (Exists(startVCam)) startVCam!.enabled = true;
         if (Exists(startCloudTween)) startCloudTween!.gameObject.SetActive(true);
         if (world.Services.Flag("no-objective")) testCheckComplete = true;
         StartRoutine(IntroSequence());
