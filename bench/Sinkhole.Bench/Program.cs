@@ -9,6 +9,8 @@ public static class Program
     {
         new FrameBench(),
         new StoreBench(),
+        new PhysicsBench(),
+        new RenderBench(),
         new MatchBench(),
     };
 

@@ -6,134 +6,427 @@ using RL = Raylib_cs.Raylib;
 using Camera = Sinkhole.Engine.Rendering.Camera;
 using Color = Sinkhole.Engine.Core.Color;
 using Material = Sinkhole.Engine.Rendering.Material;
+using Texture = Sinkhole.Engine.Rendering.Texture;
+using Mesh = Sinkhole.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>
-/// Draws a world's 3D view: the sky gradient, then every active, enabled mesh renderer through the main camera with
-/// the lit shader. Only executes; what to draw comes from the engine's model.
+/// Draws a world's 3D views. For every enabled camera, in ascending depth: the sky (or a depth clear), then the hole
+/// pass — (1) pits and everything reaching below ground, (2) each hole's disc into the stencil buffer, (3) the ground
+/// where the stencil is clear, then blob shadows there, (4) the rest — then the transparent renderers back to front
+/// and the modules' 3D drawing (particles). What to draw comes from the engine's <see cref="DrawList"/>; this only
+/// executes it, instancing repeated (mesh, material) pairs.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     readonly EngineLog log;
     readonly LitShader shader;
     readonly MeshCache meshes = new();
-    Raylib_cs.Material material;
-    readonly List<MeshRenderer> renderers = new();
-    readonly HashSet<MeshRenderer> reported = new(ReferenceEqualityComparer.Instance);
+    readonly TextureCache textures = new();
+    readonly DrawList list = new();
+    readonly List<Camera> cameras = new();
+    readonly HashSet<Camera> reportedCameras = new(ReferenceEqualityComparer.Instance);
+    int sceneSignature;
+    long sweepAt = -1;
+    Raylib_cs.Material plainMaterial, instancedMaterial;
+    Matrix4x4[] scratch = new Matrix4x4[256];
+    readonly Texture blob = MakeBlob();
     long frame;
 
-    /// <summary>Draw calls issued in the last frame.</summary>
+    /// <summary>True when the window has a working stencil buffer, so holes cut the ground.</summary>
+    public bool StencilAvailable { get; }
+    /// <summary>Draw calls, instances and triangles of the last frame.</summary>
     public int DrawCalls { get; private set; }
+    public int Instances { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>The draw list of the last camera drawn (benchmarks replay it).</summary>
+    public DrawList LastList => list;
 
     internal SceneRenderer(EngineLog log)
     {
         this.log = log;
         shader = new LitShader(log);
-        material = RL.LoadMaterialDefault();
-        if (shader.IsValid) material.Shader = shader.Shader;
+        plainMaterial = RL.LoadMaterialDefault();
+        instancedMaterial = RL.LoadMaterialDefault();
+        if (shader.Plain.IsValid) plainMaterial.Shader = shader.Plain.Shader;
+        if (shader.Instanced.IsValid) instancedMaterial.Shader = shader.Instanced.Shader;
+
+        string? problem = Gl.Load() ?? Gl.ProbeStencil();
+        StencilAvailable = problem == null;
+        if (StencilAvailable) log.Info("Stencil buffer ready: holes cut the ground");
+        else log.Error($"No usable stencil buffer ({problem}): holes are drawn without cutting the ground");
     }
 
-    /// <summary>The camera the frame is seen through: the enabled one tagged "MainCamera", else the first enabled one.</summary>
-    public static Camera? ViewCamera(World world)
-    {
-        var main = Camera.MainOf(world);
-        if (main != null) return main;
-        return world.FindObjectOfType<Camera>();
-    }
+    /// <summary>The camera a single-view caller should use: the enabled one tagged "MainCamera", else the first enabled one.</summary>
+    public static Camera? ViewCamera(World world) => Camera.MainOf(world) ?? world.FindObjectOfType<Camera>();
 
-    /// <summary>Draws the sky and the 3D pass; <paramref name="draw3D"/> runs inside the pass for modules.</summary>
+    /// <summary>Draws every camera's view; <paramref name="draw3D"/> runs inside each 3D pass for the modules.</summary>
     public void Render(World world, int width, int height, Action<Camera>? draw3D)
     {
         frame++;
-        DrawCalls = 0;
-        Triangles = 0;
-        var cam = ViewCamera(world);
+        DrawCalls = Instances = Triangles = 0;
         var light = SceneLight.From(Lighting.Active(world));
         RL.ClearBackground(ToRl(light.horizon));
-        if (cam == null) return;
-        DrawSky(cam, light, width, height);
+        DrawList.CollectCameras(world, cameras);
+        for (int i = 0; i < cameras.Count; i++) RenderCamera(world, cameras[i], light, width, height, draw3D, clearedToHorizon: i == 0);
 
-        float near = cam.nearClipPlane, far = cam.farClipPlane, fov = cam.fieldOfView;
-        if (!(near > 0) || !float.IsFinite(near)) near = 0.3f;
-        if (!(far > near) || !float.IsFinite(far)) far = Math.Max(near * 10f, 1000f);
-        if (!(fov > 1f && fov < 179f)) fov = 60f;
+        // A scene load leaves the old scene's meshes behind: the frame after one, free what it no longer drew.
+        // Meshes and textures of hidden objects also go after ten seconds unused, and come back when drawn.
+        int signature = SceneSignature(world);
+        if (signature != sceneSignature)
+        {
+            sceneSignature = signature;
+            sweepAt = frame + 1;
+        }
+        if (frame == sweepAt || frame % 600 == 0)
+        {
+            long before = frame == sweepAt ? frame : frame - 600;
+            meshes.EvictUnused(before);
+            textures.EvictUnused(before);
+        }
+    }
+
+    static int SceneSignature(World world)
+    {
+        var h = new HashCode();
+        var loaded = world.Scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++) h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(loaded[i]));
+        return h.ToHashCode();
+    }
+
+    /// <summary>GPU copies held now (tests and benchmarks watch that reloads do not grow them).</summary>
+    public (int meshes, int textures) CacheSizes => (meshes.Count, textures.Count);
+
+    void RenderCamera(World world, Camera cam, in SceneLight light, int width, int height, Action<Camera>? draw3D, bool clearedToHorizon)
+    {
+        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(cam, light, width, height, clearedToHorizon);
+        Rlgl.DrawRenderBatchActive();
+        if (cam.clearFlags == CameraClearFlags.DepthOnly && Gl.Loaded) Gl.Clear(Gl.DEPTH_BUFFER_BIT);
+        if (StencilAvailable)
+        {
+            Gl.StencilMask(0xFF);
+            Gl.ClearStencil(0);
+            Gl.Clear(Gl.STENCIL_BUFFER_BIT);
+        }
+
+        list.Build(world, cam, height > 0 ? width / (float)height : 1f);
+
+        var (near, far, fov) = Projection(cam);
         Rlgl.SetClipPlanes(near, far);
-
         var eye = cam.transform.position;
-        var view = new Camera3D
+        RL.BeginMode3D(new Camera3D
         {
             Position = Coordinates.ToRaylib(eye),
             Target = Coordinates.ToRaylib(eye + cam.transform.forward),
             Up = Coordinates.ToRaylib(cam.transform.up),
             FovY = fov,
             Projection = CameraProjection.Perspective,
-        };
-        RL.BeginMode3D(view);
+        });
         shader.SetScene(light, Coordinates.ToRaylib(eye));
-        DrawMeshes(world, cam);
+
+        // (1) Pits and whatever reaches below ground.
+        DrawPits();
+        DrawBatches(list.Batches(RenderPass.BelowGround));
+
+        // (2) Each hole's disc into the stencil: colour and depth untouched, overlaps make a union.
+        bool cut = StencilAvailable && list.Pits.Length > 0;
+        if (cut)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.DisableDepthMask();
+            Gl.Enable(Gl.STENCIL_TEST);
+            Gl.StencilMask(0xFF);
+            Gl.StencilFunc(Gl.ALWAYS, 1, 0xFF);
+            Gl.StencilOp(Gl.KEEP, Gl.KEEP, Gl.REPLACE);
+            int n = 0;
+            foreach (var p in list.Pits) Scratch(n++) = Coordinates.ModelMatrix(p.discMatrix);
+            DrawInstances(HolePit.UnitDisc, 0, n, Color.black, null, default, tint: false);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.EnableDepthMask();
+            Gl.StencilFunc(Gl.EQUAL, 0, 0xFF);
+            Gl.StencilOp(Gl.KEEP, Gl.KEEP, Gl.KEEP);
+            Gl.StencilMask(0x00);
+        }
+
+        // (3) The ground where no disc is, and the blob shadows on it.
+        DrawBatches(list.Batches(RenderPass.Ground));
+        DrawShadows();
+        if (cut)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.Disable(Gl.STENCIL_TEST);
+            Gl.StencilMask(0xFF);
+        }
+
+        // (4) The rest, then the transparent ones and the modules' effects.
+        DrawBatches(list.Batches(RenderPass.Opaque));
+        DrawTransparent();
         draw3D?.Invoke(cam);
         RL.EndMode3D();
-
-        // Meshes not drawn for ten seconds belong to unloaded scenes.
-        if (frame % 600 == 0) meshes.EvictUnused(frame - 600);
     }
 
-    unsafe void DrawMeshes(World world, Camera cam)
+    /// <summary>The camera's clip planes and field of view, made usable (and reported once) when they are not.</summary>
+    (float near, float far, float fov) Projection(Camera cam)
     {
-        renderers.Clear();
-        world.CollectComponents(renderers);
-        int mask = cam.cullingMask;
-        foreach (var r in renderers)
+        float near = cam.nearClipPlane, far = cam.farClipPlane, fov = cam.fieldOfView;
+        bool bad = false;
+        if (!(near > 0) || !float.IsFinite(near)) { near = 0.3f; bad = true; }
+        if (!(far > near) || !float.IsFinite(far)) { far = Math.Max(near * 10f, 1000f); bad = true; }
+        if (!(fov > 1f && fov < 179f)) { fov = Math.Clamp(float.IsFinite(fov) ? fov : 60f, 1f, 179f); bad = true; }
+        if (bad && reportedCameras.Add(cam))
+            log.Warning($"Camera '{cam.gameObject.Path}' has field of view {cam.fieldOfView} and clip planes {cam.nearClipPlane}..{cam.farClipPlane}; drawing with {fov}, {near}..{far}");
+        return (near, far, fov);
+    }
+
+    ref Matrix4x4 Scratch(int i)
+    {
+        if (i >= scratch.Length) Array.Resize(ref scratch, scratch.Length * 2);
+        return ref scratch[i];
+    }
+
+    void DrawPits()
+    {
+        var pits = list.Pits;
+        if (pits.Length == 0) return;
+        // Walls carry each pit's tint in the spare bottom row of their instance matrix; so do the floors.
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (!r.isActiveAndEnabled || (mask & (1 << r.gameObject.layer)) == 0) continue;
-            var mesh = r.mesh;
-            if (mesh == null || mesh.vertexCount == 0)
+            for (int i = 0; i < pits.Length; i++)
             {
-                if (mesh == null && reported.Add(r)) log.Warning($"'{r.gameObject.Path}' has a mesh renderer but no mesh; skipped");
-                continue;
+                ref var m = ref Scratch(i);
+                m = Coordinates.ModelMatrix(pits[i].pitMatrix);
+                var c = pass == 0 ? pits[i].wallColor : pits[i].floorColor;
+                m.M41 = c.r;
+                m.M42 = c.g;
+                m.M43 = c.b;
             }
-            var world4 = r.transform.localToWorldMatrix;
-            if (!IsFinite(world4)) continue;
-            var model = Coordinates.ModelMatrix(world4);
-            var parts = meshes.Get(mesh, frame);
-            for (int s = 0; s < parts.Length; s++)
-            {
-                var mat = s < r.materialCount ? r.GetMaterial(s) : r.GetMaterial(r.materialCount - 1);
-                Apply(mat);
-                foreach (var p in parts[s])
-                {
-                    RL.DrawMesh(p, material, model);
-                    DrawCalls++;
-                    Triangles += p.TriangleCount;
-                }
-            }
+            DrawInstances(HolePit.UnitPit, pass, pits.Length, Color.white, null, default, tint: true);
         }
     }
 
-    unsafe void Apply(Material m)
+    void DrawBatches(ReadOnlySpan<DrawBatch> batches)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
-        shader.SetUnlit(m.unlit);
+        var transforms = list.Transforms;
+        foreach (var b in batches)
+        {
+            for (int i = 0; i < b.count; i++) Scratch(i) = Coordinates.ModelMatrix(transforms[b.start + i]);
+            var m = b.material;
+            DrawInstances(b.mesh, b.submesh, b.count, m.color, m.mainTexture, UvTransform(m), tint: false, m.unlit);
+        }
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> scratch matrices of one submesh: instanced, or one DrawMesh for a single copy.</summary>
+    unsafe void DrawInstances(Mesh mesh, int submesh, int count, Color color, Texture? texture, Vector4 uv, bool tint, bool unlit = false)
+    {
+        if (count <= 0) return;
+        var parts = meshes.Get(mesh, frame);
+        if (submesh >= parts.Length) return;
+        var gpuTexture = textures.Get(texture, frame);
+        if (uv == default) uv = new Vector4(1, 1, 0, 0);
+        bool instanced = (count > 1 || tint) && shader.Instanced.IsValid;
+        ref var mat = ref instanced ? ref instancedMaterial : ref plainMaterial;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTexture;
+        LitShader.SetSurface(instanced ? shader.Instanced : shader.Plain, unlit, uv, tint);
+        foreach (var part in parts[submesh])
+        {
+            if (instanced)
+            {
+                fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(part, mat, p, count);
+                DrawCalls++;
+            }
+            else
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    var m = scratch[i];
+                    if (tint) m.M41 = m.M42 = m.M43 = 0f;
+                    RL.DrawMesh(part, mat, m);
+                }
+                DrawCalls += count;
+            }
+            Instances += count;
+            Triangles += part.TriangleCount * count;
+        }
+    }
+
+    void DrawTransparent()
+    {
+        var items = list.Transparent;
+        if (items.Length == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var t in items)
+        {
+            Scratch(0) = Coordinates.ModelMatrix(t.world);
+            if (t.sprite is { } s && s.sprite is { } sprite)
+            {
+                // Sprites are seen from both sides.
+                Rlgl.DisableBackfaceCulling();
+                DrawInstances(t.mesh, 0, 1, s.color, sprite.texture, SpriteUv(sprite), tint: false, unlit: true);
+                Rlgl.EnableBackfaceCulling();
+            }
+            else if (t.material is { } m)
+            {
+                DrawInstances(t.mesh, t.submesh, 1, m.color, m.mainTexture, UvTransform(m), tint: false, m.unlit);
+            }
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>All blob shadows in one batched draw: textured quads just above the ground, depth writes off.</summary>
+    void DrawShadows()
+    {
+        var shadows = list.Shadows;
+        if (shadows.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(textures.Get(blob, frame).Id);
+        Rlgl.Begin(DrawMode.Quads);
+        const float lift = 0.02f;
+        foreach (var s in shadows)
+        {
+            Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp((int)(s.alpha * 255f), 0, 255));
+            var c = s.center;
+            float r = s.radius;
+            // Counter-clockwise seen from above in our space; the Z mirror keeps that for GL.
+            Corner(c.X - r, c.Z - r, 0, 0);
+            Corner(c.X + r, c.Z - r, 1, 0);
+            Corner(c.X + r, c.Z + r, 1, 1);
+            Corner(c.X - r, c.Z + r, 0, 1);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+        Instances += shadows.Length;
+        Triangles += shadows.Length * 2;
+
+        static void Corner(float x, float z, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(x, lift, -z);
+        }
+    }
+
+    // ---------------- replay, for the benchmark's bare loop ----------------
+
+    /// <summary>A camera's frame captured as raw raylib draws: no scene walk, no culling, no hole pass.</summary>
+    internal sealed class Replay
+    {
+        internal readonly List<(RMesh part, Raylib_cs.Color color, Matrix4x4[] matrices)> draws = new();
+        internal Camera3D view;
+        internal float near, far;
+        internal SceneLight light;
+        internal Vector3 eye;
+    }
+
+    /// <summary>Builds <paramref name="cam"/>'s list and keeps what it would draw, already uploaded and converted.</summary>
+    internal Replay Capture(World world, Camera cam, int width, int height)
+    {
+        list.Build(world, cam, width / (float)height);
+        var r = EmptyReplay(world, cam);
+        var transforms = list.Transforms;
+        foreach (var pass in new[] { RenderPass.BelowGround, RenderPass.Ground, RenderPass.Opaque })
+            foreach (var b in list.Batches(pass))
+            {
+                var matrices = new Matrix4x4[b.count];
+                for (int i = 0; i < b.count; i++) matrices[i] = Coordinates.ModelMatrix(transforms[b.start + i]);
+                foreach (var part in meshes.Get(b.mesh, frame)[b.submesh]) r.draws.Add((part, ToRl(b.material.color), matrices));
+            }
+        foreach (var t in list.Transparent)
+            if (t.material != null)
+                foreach (var part in meshes.Get(t.mesh, frame)[t.submesh])
+                    r.draws.Add((part, ToRl(t.material.color), new[] { Coordinates.ModelMatrix(t.world) }));
+        return r;
+    }
+
+    /// <summary>The uploaded parts of a mesh's first submesh (benchmark reference rows).</summary>
+    internal RMesh[] Parts(Mesh mesh) => meshes.Get(mesh, frame)[0];
+
+    /// <summary>A replay with no draws seen through <paramref name="cam"/> under the world's light.</summary>
+    internal static Replay EmptyReplay(World world, Camera cam) => new()
+    {
+        near = cam.nearClipPlane, far = cam.farClipPlane,
+        light = SceneLight.From(Lighting.Active(world)),
+        eye = Coordinates.ToRaylib(cam.transform.position),
+        view = new Camera3D
+        {
+            Position = Coordinates.ToRaylib(cam.transform.position),
+            Target = Coordinates.ToRaylib(cam.transform.position + cam.transform.forward),
+            Up = Coordinates.ToRaylib(cam.transform.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        },
+    };
+
+    /// <summary>Draws a captured frame with the same programs and batches.</summary>
+    internal unsafe void Draw(Replay r)
+    {
+        Rlgl.SetClipPlanes(r.near, r.far);
+        RL.BeginMode3D(r.view);
+        shader.SetScene(r.light, r.eye);
+        LitShader.SetSurface(shader.Plain, false, new Vector4(1, 1, 0, 0));
+        LitShader.SetSurface(shader.Instanced, false, new Vector4(1, 1, 0, 0));
+        plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
+        foreach (var (part, color, matrices) in r.draws)
+        {
+            if (matrices.Length == 1)
+            {
+                plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                RL.DrawMesh(part, plainMaterial, matrices[0]);
+            }
+            else
+            {
+                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                fixed (Matrix4x4* p = matrices) RL.DrawMeshInstanced(part, instancedMaterial, p, matrices.Length);
+            }
+        }
+        RL.EndMode3D();
+    }
+
+    static Vector4 UvTransform(Material m) =>
+        new(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+
+    /// <summary>Maps the unit quad's UVs onto the sprite's rectangle (given from the picture's top left).</summary>
+    static Vector4 SpriteUv(Sprite s)
+    {
+        float w = s.texture.width, h = s.texture.height;
+        var (x, y, rw, rh) = s.rect;
+        return new Vector4(rw / w, rh / h, x / w, 1f - (y + rh) / h);
+    }
+
+    static Texture MakeBlob()
+    {
+        const int size = 64;
+        var t = new Texture("blob shadow", size, size);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float d = Math.Clamp(1f - (dx * dx + dy * dy), 0f, 1f);
+            t.SetPixel(x, y, new Color(1, 1, 1, d * d));
+        }
+        t.Apply();
+        return t;
     }
 
     /// <summary>Zenith colour at the top of the window down to the horizon colour at the horizon's row (or mid-window when the camera looks steeply down).</summary>
-    static void DrawSky(Camera cam, in SceneLight light, int width, int height)
+    static void DrawSky(Camera cam, in SceneLight light, int width, int height, bool clearedToHorizon)
     {
         var f = cam.transform.forward;
         float elevation = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
-        float half = cam.fieldOfView * Mathf.Deg2Rad * 0.5f;
+        float half = Math.Clamp(cam.fieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f;
         float above = MathF.Tan(Math.Clamp(-elevation, -1.5f, 1.5f)) / MathF.Tan(half);
         float horizonRow = height * 0.5f * (1f - above);
         int row = (int)Math.Clamp(MathF.Max(horizonRow, height * 0.5f), 1, height);
         RL.DrawRectangleGradientV(0, 0, width, row, ToRl(light.zenith), ToRl(light.horizon));
-        if (row < height) RL.DrawRectangle(0, row, width, height - row, ToRl(light.horizon));
+        // Software GL pays for every pixel filled: below the horizon the clear colour already is the horizon's.
+        if (row < height && !clearedToHorizon) RL.DrawRectangle(0, row, width, height - row, ToRl(light.horizon));
     }
-
-    static bool IsFinite(in Matrix4x4 m) =>
-        float.IsFinite(m.M11 + m.M12 + m.M13 + m.M14 + m.M21 + m.M22 + m.M23 + m.M24 +
-                       m.M31 + m.M32 + m.M33 + m.M34 + m.M41 + m.M42 + m.M43 + m.M44);
 
     internal static Raylib_cs.Color ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
@@ -141,6 +434,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        textures.Dispose();
         shader.Dispose();
     }
 }

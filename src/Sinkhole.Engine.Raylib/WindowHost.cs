@@ -41,6 +41,9 @@ public sealed class WindowHost
 
     public IReadOnlyList<IWindowModule> Modules => modules;
 
+    /// <summary>The 3D renderer while the window is open (its draw counts, its stencil state); null otherwise.</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
     /// <summary>Adds a module; modules run in the order they were added.</summary>
     public void AddModule(IWindowModule module) => modules.Add(module);
 
@@ -55,7 +58,8 @@ public sealed class WindowHost
             Console.Error.WriteLine(Display.NoDisplayMessage);
             return 1;
         }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        World.Current = world;
+        RaylibLog.Route(world.Logger);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
@@ -68,7 +72,7 @@ public sealed class WindowHost
         int initialised = 0;
         try
         {
-            renderer = new SceneRenderer(world.Logger);
+            Renderer = renderer = new SceneRenderer(world.Logger);
             for (; initialised < modules.Count; initialised++) modules[initialised].Init(world);
             return Loop(renderer);
         }
@@ -81,6 +85,7 @@ public sealed class WindowHost
                 catch (Exception e) { world.Logger.Error($"{modules[i].GetType().Name}.Shutdown threw: {e.Message}"); }
             }
             renderer?.Dispose();
+            Renderer = null;
             RL.CloseWindow();
         }
     }
@@ -128,13 +133,18 @@ public sealed class WindowHost
             World.Current = world;
             world.BeginFrame(dt);
 
-            foreach (var m in modules) Guard(m, "BeforeDraw", () => m.BeforeDraw(world));
-            RL.BeginDrawing();
-            renderer.Render(world, w, h, cam =>
+            foreach (var m in modules)
             {
-                foreach (var m in modules) Guard(m, "Draw3D", () => m.Draw3D(world, cam));
-            });
-            foreach (var m in modules) Guard(m, "DrawScreen", () => m.DrawScreen(world, w, h));
+                try { m.BeforeDraw(world); }
+                catch (Exception e) { Report(m, "BeforeDraw", e); }
+            }
+            RL.BeginDrawing();
+            renderer.Render(world, w, h, draw3D ??= Draw3D);
+            foreach (var m in modules)
+            {
+                try { m.DrawScreen(world, w, h); }
+                catch (Exception e) { Report(m, "DrawScreen", e); }
+            }
 
             frames++;
             bool last = options.Frames is int n && frames >= n;
@@ -184,11 +194,19 @@ public sealed class WindowHost
         return ok;
     }
 
-    void Guard(IWindowModule m, string what, Action a)
+    Action<Rendering.Camera>? draw3D;
+
+    void Draw3D(Rendering.Camera cam)
     {
-        try { a(); }
-        catch (Exception e) { world.Logger.Error($"{m.GetType().Name}.{what} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        foreach (var m in modules)
+        {
+            try { m.Draw3D(world, cam); }
+            catch (Exception e) { Report(m, "Draw3D", e); }
+        }
     }
+
+    void Report(IWindowModule m, string what, Exception e) =>
+        world.Logger.Error($"{m.GetType().Name}.{what} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     void SaveStore()
     {

@@ -14,6 +14,7 @@ public static class GameBootstrap
         // Tables first: a bad file must stop the start before any scene reads it.
         DesignerTables.LoadShipped();
         Art.SoundClips.BuildAll();
+        Art.KitSprites.PaintAll();
         // The saved switches hold from the first frame; the settings panel only changes them later.
         GameAudio.ApplySavedSwitches(world);
         Scenes.SceneList.RegisterAll(world.Scenes.Registry);

@@ -151,6 +151,10 @@ public static class Program
     /// <summary>The window modules, in drawing order (UI, audio, particles join here).</summary>
     static void RegisterModules(WindowHost host)
     {
+        host.AddModule(new AudioModule());
+        // Screen-space particles (coins flying to a counter) draw over the UI.
+        host.AddModule(new UiRenderer());
+        host.AddModule(new ParticleModule());
     }
 
     static void SaveStore(World world)

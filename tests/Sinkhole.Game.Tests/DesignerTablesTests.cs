@@ -16,6 +16,8 @@ public sealed class DesignerTablesTests : GameTest
         Assert.Single(skins, s => s.useDiamond);
         Assert.Equal(0, skins[0].playerPrice);
         Assert.All(skins, s => Assert.NotNull(s.playerMat));
+        Assert.All(skins, s => Assert.NotNull(s.playerSprite));
+        Assert.Equal(skins.Length, skins.Select(s => s.playerSprite).Distinct().Count());
         Assert.Equal(skins.Length, skins.Select(s => s.pName).Distinct().Count());
         Assert.NotEmpty(t.playerData.colorBrushProfile);
         Assert.NotEmpty(t.playerData.ScissersProfile);

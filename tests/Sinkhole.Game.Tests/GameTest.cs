@@ -35,7 +35,10 @@ public static class GameStatics
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsLiteral || f.IsInitOnly) continue;
-                list.Add((f, f.GetValue(null)));
+                // A type whose initializer fails is left to fail in the tests that use it, not at assembly load.
+                try { list.Add((f, f.GetValue(null))); }
+                catch (TargetInvocationException) { break; }
+                catch (TypeInitializationException) { break; }
             }
         }
         return list;

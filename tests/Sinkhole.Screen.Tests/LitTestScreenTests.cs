@@ -90,11 +90,11 @@ sealed class SceneView : IDisposable
         return ((int)MathF.Round(s.X), (int)MathF.Round(height - s.Y));
     }
 
-    public Color Sample(PngImage image, Vector3 world)
+    public Color Sample(PngImage image, Vector3 world, int radius = 2)
     {
         var (x, y) = Pixel(world);
         Assert.True(x >= 0 && y >= 0 && x < image.Width && y < image.Height, $"{world} falls outside the picture at ({x}, {y})");
-        return image.Average(x, y, 2);
+        return image.Average(x, y, radius);
     }
 
     public void Dispose() => host.Dispose();

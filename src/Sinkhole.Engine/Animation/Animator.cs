@@ -106,7 +106,18 @@ public sealed class Animator : Component
         if (clip == null) return;
         float t = stateTime;
         if (clip.length > 0) t = clip.loop ? t % clip.length : Math.Min(t, clip.length);
-        clip.Sample(transform, t);
+        SampleChildren(clip, t);
+    }
+
+    /// <summary>Samples a clip, keeping the root where physics, splines or scripts put it.</summary>
+    void SampleChildren(AnimationClip clip, float t)
+    {
+        var root = transform;
+        var (p, r, s) = (root.localPosition, root.localRotation, root.localScale);
+        clip.Sample(root, t);
+        if (root.localPosition != p) root.localPosition = p;
+        if (root.localRotation != r) root.localRotation = r;
+        if (root.localScale != s) root.localScale = s;
     }
 
     bool TryTransition()
@@ -129,7 +140,7 @@ public sealed class Animator : Component
                 carry = Math.Max(0, stateTime - e * clip.length);
                 // The outgoing clip ends on its exit pose, not on the pose of the frame before.
                 float end = e * clip.length;
-                clip.Sample(transform, clip.loop ? end % clip.length : Math.Min(end, clip.length));
+                SampleChildren(clip, clip.loop ? end % clip.length : Math.Min(end, clip.length));
             }
             state = controller.State(tr.to);
             stateTime = carry;

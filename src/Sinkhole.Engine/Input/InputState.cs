@@ -227,6 +227,36 @@ public sealed class InputState
     }
 
     public IEnumerable<Touch> RealFingers => touchList.Where(t => fingers.ContainsKey(t.fingerId));
+
+    /// <summary>A finger touched down this frame (the emulated finger 0 included), raised in UI dispatch.</summary>
+    public event Action<Touch>? FingerDown;
+    /// <summary>A finger that is down moved this frame.</summary>
+    public event Action<Touch>? FingerMove;
+    /// <summary>A finger lifted (or was cancelled by focus loss) this frame.</summary>
+    public event Action<Touch>? FingerUp;
+    /// <summary>The extended touch support a stick turns on while it listens; the desktop has nothing more to give.</summary>
+    public bool extendedTouch { get; set; }
+
+    /// <summary>Raises this frame's finger events; a handler that throws is reported and the others still run.</summary>
+    internal void RaiseFingerEvents(Action<string, Exception> report)
+    {
+        foreach (var t in touchList.ToArray())
+        {
+            var ev = t.phase switch
+            {
+                TouchPhase.Began => FingerDown,
+                TouchPhase.Moved => FingerMove,
+                TouchPhase.Ended or TouchPhase.Canceled => FingerUp,
+                _ => null,
+            };
+            if (ev == null) continue;
+            foreach (var d in ev.GetInvocationList())
+            {
+                try { ((Action<Touch>)d).Invoke(t); }
+                catch (Exception e) { report($"finger {t.phase}", e); }
+            }
+        }
+    }
 }
 
 /// <summary>The ambient world's input, in the form game code reads it.</summary>

@@ -17,6 +17,9 @@ public sealed class NavigationSystem : EngineSystem
     {
         if (a.area == null || areas.Contains(a)) return;
         areas.Add(a);
+        // Agents enabled before any area existed snap onto it now.
+        foreach (var agent in agents)
+            if (agent.registered && agent.isActiveAndEnabled) agent.SnapIfOff();
     }
 
     internal void Unregister(NavigationArea a) => areas.Remove(a);
@@ -184,6 +187,8 @@ public sealed class NavMeshAgent : Component
     }
 
     public override void OnDestroy() => sys?.Unregister(this);
+
+    internal void SnapIfOff() => TrySnap();
 
     void TrySnap()
     {

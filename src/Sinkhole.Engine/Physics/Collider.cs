@@ -28,13 +28,15 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> shapes = new();
     internal bool registered, shapeDirty = true, scaleDirty, poseDirty, invalidLogged;
     internal Collision? asCollision;
+    internal GameObject? go;
+    internal Transform? tr;
     internal int snapLayer = -1;
     internal bool snapTrigger;
     internal uint syncedVersion;
     internal Vector3 builtScale;
     internal JVector relTranslation;
     internal JMatrix relTransform = JMatrix.Identity;
-    internal Transform? cachedParent;
+    internal Transform? cachedParent, cachedGrandparent;
     internal int cachedStructure = -1;
     internal Rigidbody? cachedBody;
     internal long stamp;
@@ -322,14 +324,7 @@ public sealed class MeshCollider : Collider
         // Only the moving-body form goes through here: the hull of the vertices, or of the bounds beyond 300.
         if (_mesh == null || _mesh.vertexCount == 0) return null;
         var v = _mesh.vertices;
-        if (v.Length > 300)
-        {
-            var b = _mesh.bounds;
-            var list = new List<Vector3>(8);
-            for (int i = 0; i < 8; i++)
-                list.Add(new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z));
-            v = list.ToArray();
-        }
+        if (v.Length > 300) v = ConvexHullCollider.Corners(_mesh.bounds);
         return ConvexHullCollider.MakeCloud(v, absScale);
     }
 }
@@ -361,12 +356,27 @@ public sealed class ConvexHullCollider : Collider
     internal override RigidBodyShape? CreateInner(Vector3 absScale, bool onMovingBody)
     {
         if (_points.Length == 0) return null;
-        var cloud = MakeCloud(_points, absScale, out bool flat);
+        var pts = _points;
+        if (pts.Length > 300)
+        {
+            // Past about 300 points Jitter's point cloud gets slow and unreliable: its bounds box stands in.
+            Sys.LogOnce(this, $"Convex hull on '{gameObject.name}' has {pts.Length} points; using its bounds box");
+            pts = Corners(Rendering.Bounds.FromPoints(pts));
+        }
+        var cloud = MakeCloud(pts, absScale, out bool flat);
         if (flat) Sys.LogOnce(this, $"Convex hull on '{gameObject.name}' has no volume; using its bounds box");
         return cloud;
     }
 
     internal static RigidBodyShape MakeCloud(Vector3[] pts, Vector3 absScale) => MakeCloud(pts, absScale, out _);
+
+    internal static Vector3[] Corners(Rendering.Bounds b)
+    {
+        var c = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+            c[i] = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+        return c;
+    }
 
     internal static RigidBodyShape MakeCloud(Vector3[] pts, Vector3 absScale, out bool flat)
     {

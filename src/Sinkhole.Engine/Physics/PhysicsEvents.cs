@@ -122,9 +122,9 @@ public sealed partial class PhysicsSystem
     {
         found.Clear();
         foundSet.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var t = colliders[i];
+            var t = triggers[i];
             if (!t.snapTrigger || t.holder == null || t.shapes.Count == 0 || !t.isActiveAndEnabled) continue;
             long stamp = ++stampCounter;
             var b = t.Bounds;
@@ -138,6 +138,9 @@ public sealed partial class PhysicsSystem
                 var o = OwnerOf(p);
                 if (o == null || ReferenceEquals(o, t) || o.stamp == stamp) continue;
                 if (!MayPair(t, o)) { o.stamp = stamp; continue; }
+                // The tree hands back fattened boxes: a cheap box test spares most misses the exact one.
+                var pb = p.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(pb, box)) continue;
                 if (!Overlaps(t, (RigidBodyShape)p, o)) continue;
                 o.stamp = stamp;
                 var pair = new ColliderPair(t, o);

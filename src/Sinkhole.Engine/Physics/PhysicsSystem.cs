@@ -30,7 +30,7 @@ namespace Sinkhole.Engine.Physics;
 /// <item>F5 <c>DynamicTree.Query</c> finds sleeping and static shapes without waking them.</item>
 /// <item>F6 Setting <c>Position</c>/<c>Orientation</c> teleports and wakes even when unchanged, so only changed poses are
 /// pushed. A kinematic body moves at its velocity, so we never pass one on. <c>SetActivationState</c> acts at the
-/// next step; a zero impulse wakes nothing, so <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> wakes explicitly.</item>
+/// next step, and a sleep request leaves a moving body awake; a zero impulse wakes nothing, so <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> wakes explicitly.</item>
 /// <item>F7 Rays need no normalised direction; <c>maxLambda</c> is exclusive; a ray starting inside a shape reports
 /// lambda 0 with a zero normal (rejected, so the cast goes on); triangles are one-sided (front normal
 /// (b−a)×(c−a)), so mesh triangles are handed over as (a, c, b) to make our counter-clockwise fronts face out.</item>
@@ -40,6 +40,9 @@ namespace Sinkhole.Engine.Physics;
 /// does not refresh its wrapper; re-setting the wrapper's translation does.</item>
 /// <item>F9 <c>World.RigidBodies</c> includes <c>NullBody</c>; <c>RigidBodies.Active</c> holds awake bodies only.</item>
 /// </list>
+/// Collision enters come from BeginCollide, counted per collider pair (a box sliding over many mesh triangles enters
+/// once). A contact predicted by continuous detection begins before the bodies touch and counts as a begin.
+/// Queries see the poses of the last sync; trigger pairs are keyed by our collider ids, never by Jitter shape ids.
 /// </remarks>
 public sealed partial class PhysicsSystem : EngineSystem
 {
@@ -49,6 +52,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly JWorld jitter;
     readonly LayerFilter filter = new();
     readonly List<Collider> colliders = new();
+    readonly List<Collider> triggers = new();
     readonly List<Rigidbody> bodies = new();
     readonly List<BodyHolder> holders = new();
     readonly List<BodyHolder> removedHolders = new();
@@ -106,6 +110,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c.registered) return;
         c.registered = true;
         c.system = this;
+        c.go = c.gameObject;
+        c.tr = c.go.transform;
         if (colliders.Count > 0 && colliders[^1].id > c.id) collidersUnsorted = true;
         colliders.Add(c);
     }
@@ -197,13 +203,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (bodiesNeedCompact)
         {
             bodiesNeedCompact = false;
-            for (int i = bodies.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (rb.registered) continue;
+                if (rb.registered) { bodies[w++] = rb; continue; }
                 if (rb.holder != null) RemoveHolder(rb.holder);
-                bodies.RemoveAt(i);
             }
+            bodies.RemoveRange(w, bodies.Count - w);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -216,14 +223,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collidersNeedCompact)
         {
             collidersNeedCompact = false;
-            for (int i = colliders.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
-                if (c.registered) continue;
+                if (c.registered) { colliders[w++] = c; continue; }
                 if (c.holder != null) LeaveHolder(c, dropPairs: true);
                 loggedOnce.Remove(c);
-                colliders.RemoveAt(i);
             }
+            colliders.RemoveRange(w, colliders.Count - w);
         }
         if (collidersUnsorted)
         {
@@ -231,50 +239,58 @@ public sealed partial class PhysicsSystem : EngineSystem
             colliders.Sort(static (a, b) => a.id.CompareTo(b.id));
         }
 
+        triggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            var go = c.go!;
             BodyHolder? target = null;
-            if (c.isActiveAndEnabled)
+            if (c.enabled && !c.markedForDestroy && go.activeInHierarchy)
             {
-                if (c.ParametersValid())
+                // Sizes change only through setters, which mark the shape dirty: validate then.
+                if (!(c.shapeDirty || c.invalidLogged) || c.ParametersValid())
                 {
                     c.invalidLogged = false;
-                    target = Resolve(c);
+                    var parent = c.tr!.parent;
+                    target = c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent) && ReferenceEquals(c.cachedGrandparent, parent?.parent) && c.cachedBody == null
+                        && c.holder is { IsStatic: true, removed: false } ? c.holder : Resolve(c);
                 }
                 else if (!c.invalidLogged)
                 {
                     c.invalidLogged = true;
-                    world.Logger.Error($"{c.GetType().Name} on '{c.gameObject.name}' has a non-finite size; it leaves the physics world until the value is sane");
+                    world.Logger.Error($"{c.GetType().Name} on '{go.name}' has a non-finite size; it leaves the physics world until the value is sane");
                 }
             }
-            if (!ReferenceEquals(target, c.holder))
+            var h = c.holder;
+            if (!ReferenceEquals(target, h))
             {
-                if (c.holder != null) LeaveHolder(c, dropPairs: target == null);
+                if (h != null) LeaveHolder(c, dropPairs: target == null);
                 if (target != null) JoinHolder(c, target);
+                h = target;
             }
-            if (c.holder == null) continue;
+            if (h == null) continue;
 
-            int layer = c.gameObject.layer;
+            int layer = go.layer;
             bool trig = c.isTrigger;
             if (layer != c.snapLayer || trig != c.snapTrigger)
             {
                 bool fresh = c.snapLayer < 0;
-                if (trig != c.snapTrigger) c.holder.settingsChanged = true;
+                if (trig != c.snapTrigger) h.settingsChanged = true;
                 c.snapLayer = layer;
                 c.snapTrigger = trig;
                 if (!fresh) purgeList.Add(c);
             }
+            if (c.snapTrigger) triggers.Add(c);
 
-            var t = c.transform;
+            var t = c.tr!;
             uint v = t.version;
             if (v != c.syncedVersion)
             {
                 c.syncedVersion = v;
                 if (Collider.AbsScale(t.lossyScale) != c.builtScale) c.scaleDirty = true;
-                else if (!ReferenceEquals(t, c.holder.owner.transform)) c.poseDirty = true;
+                else if (!ReferenceEquals(t, h.owner.transform)) c.poseDirty = true;
             }
-            if (c.shapeDirty || c.scaleDirty || c.poseDirty) c.holder.needsUpdate = true;
+            if (c.shapeDirty || c.scaleDirty || c.poseDirty) h.needsUpdate = true;
         }
 
         for (int i = 0; i < holders.Count; i++)
@@ -302,7 +318,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Rigidbody? body;
         var parent = c.transform.parent;
-        if (c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent)) body = c.cachedBody;
+        var grand = parent?.parent;
+        if (c.cachedStructure == structure && ReferenceEquals(c.cachedParent, parent) && ReferenceEquals(c.cachedGrandparent, grand)) body = c.cachedBody;
         else
         {
             body = null;
@@ -313,6 +330,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             c.cachedStructure = structure;
             c.cachedParent = parent;
+            c.cachedGrandparent = grand;
             c.cachedBody = body;
         }
         if (body?.holder != null) return body.holder;
@@ -566,6 +584,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     void UpdateShapes(BodyHolder h)
     {
         h.needsUpdate = false;
+        bool resized = false;
         var ot = h.owner.transform;
         var invR = Quaternion.Inverse(ot.rotation);
         bool moving = h.rb != null;
@@ -593,7 +612,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 var abs = Collider.AbsScale(c.transform.lossyScale);
                 c.builtScale = abs;
                 c.ResizeInner(cs.inner, abs);
-                if (moving) h.massDirty = true;
+                if (moving) { h.massDirty = true; resized = true; }
             }
             RelativePose(c, ot, invR, out var tr, out var m);
             c.relTranslation = tr - (JVector)h.com;
@@ -603,13 +622,50 @@ public sealed partial class PhysicsSystem : EngineSystem
             cs.Translation = c.relTranslation;
             c.shapeDirty = c.scaleDirty = c.poseDirty = false;
         }
+        if (resized) Recenter(h);
+    }
+
+    /// <summary>
+    /// Moves the body origin back onto the centre of mass after shapes were resized in place, shifting the shapes
+    /// the other way, so nothing is removed and no contact is lost.
+    /// </summary>
+    void Recenter(BodyHolder h)
+    {
+        Vector3 sum = Vector3.Zero;
+        float total = 0f;
+        for (int pass = 0; pass < 2 && total <= 0f; pass++)
+            foreach (var c in h.colliders)
+            {
+                if (pass == 0 && c.snapTrigger) continue;
+                foreach (var s in c.shapes)
+                {
+                    s.CalculateMassInertia(out _, out var com, out var m);
+                    if (!(m > 0f) || !float.IsFinite(m)) continue;
+                    sum += (Vector3)com * m;
+                    total += m;
+                }
+            }
+        if (total <= 0f) return;
+        var d = sum / total;
+        if (d.LengthSquared() < 1e-10f) return;
+        foreach (var c in h.colliders)
+        {
+            c.relTranslation -= d;
+            foreach (var s in c.shapes)
+                if (s is ColliderShape cs) cs.Translation = c.relTranslation;
+        }
+        h.com += d;
+        h.jb.Position = h.jb.Position + (JVector)Vector3.Transform(d, (Quaternion)h.jb.Orientation);
     }
 
     void Teleport(BodyHolder h)
     {
         var t = h.owner.transform;
-        h.jb.Position = h.BodyPosition(t);
-        h.jb.Orientation = t.rotation;
+        // Each write teleports and refreshes the shapes, so only the parts that changed are written.
+        JVector p = h.BodyPosition(t);
+        JQuaternion q = t.rotation;
+        if (h.jb.Position != p) h.jb.Position = p;
+        if (h.jb.Orientation != q) h.jb.Orientation = q;
         h.syncedVersion = t.version;
         t.hasChanged = false;
     }
@@ -633,6 +689,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
             jb.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
             if (rb.freezeRotation) jb.AngularVelocity = JVector.Zero;
+            h.hasTrigger = false;
+            foreach (var c in h.colliders) h.hasTrigger |= c.snapTrigger;
+            // A kinematic trigger body must never sleep: a sleeping pair of bodies is skipped by Jitter's gates.
             jb.DeactivationTime = rb.isKinematic && h.hasTrigger ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
             h.massDirty = true;
             rb.settingsDirty = false;
@@ -661,6 +720,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (rb.activationRequest != 0)
         {
+            // Jitter only puts a body to sleep once it is at rest (a step or two later), so a sleep stops it first.
+            if (rb.activationRequest < 0 && jb.MotionType == MotionType.Dynamic)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
             jb.SetActivationState(rb.activationRequest > 0);
             rb.activationRequest = 0;
         }

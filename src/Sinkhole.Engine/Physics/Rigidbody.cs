@@ -111,6 +111,8 @@ public sealed class Rigidbody : Component
             if (!Collider.Finite(value)) { BadValue($"velocity {value}"); return; }
             if (holder?.jb != null && !settingsDirty) { holder.jb.Velocity = value; hasPendingVelocity = false; }
             else { pendingVelocity = value; hasPendingVelocity = true; }
+            // A sleeping body given a velocity must move: Jitter would keep it asleep.
+            if (IsAlive) activationRequest = 1;
         }
     }
 
@@ -128,6 +130,7 @@ public sealed class Rigidbody : Component
             if (!Collider.Finite(value)) { BadValue($"angular velocity {value}"); return; }
             if (holder?.jb != null && !settingsDirty && !_freezeRotation) { holder.jb.AngularVelocity = value; hasPendingAngular = false; }
             else if (!_freezeRotation) { pendingAngular = value; hasPendingAngular = true; }
+            if (IsAlive && !_freezeRotation) activationRequest = 1;
         }
     }
 

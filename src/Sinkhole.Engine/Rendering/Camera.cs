@@ -20,11 +20,18 @@ public sealed class Camera : Component
     /// <summary>The enabled camera tagged "MainCamera" in the ambient world; null while none is.</summary>
     public static Camera? main => World.Current == null ? null : MainOf(World.Current);
 
+    [ThreadStatic] static List<Camera>? scratch;
+
     public static Camera? MainOf(World w)
     {
-        foreach (var c in w.FindObjectsOfType<Camera>())
-            if (c.CompareTag(TagTable.MainCamera)) return c;
-        return null;
+        var list = scratch ??= new List<Camera>();
+        list.Clear();
+        w.CollectComponents(list);
+        Camera? found = null;
+        foreach (var c in list)
+            if (c.isActiveAndEnabled && c.CompareTag(TagTable.MainCamera)) { found = c; break; }
+        list.Clear();
+        return found;
     }
 
     int ScreenW => world.Services.Screen.Width;
@@ -92,12 +99,18 @@ public sealed class Lighting : Component
     public float fogStart { get; set; } = 30f;
     public float fogEnd { get; set; } = 80f;
 
+    [ThreadStatic] static List<Lighting>? scratch;
+
     public static Lighting? Active(World w)
     {
         // The latest enabled wins: a level's lighting replaces the menu's while both are loaded.
+        var list = scratch ??= new List<Lighting>();
+        list.Clear();
+        w.CollectComponents(list);
         Lighting? latest = null;
-        foreach (var l in w.FindObjectsOfType<Lighting>())
-            if (latest == null || l.enabledStamp > latest.enabledStamp) latest = l;
+        foreach (var l in list)
+            if (l.isActiveAndEnabled && (latest == null || l.enabledStamp > latest.enabledStamp)) latest = l;
+        list.Clear();
         return latest;
     }
 }

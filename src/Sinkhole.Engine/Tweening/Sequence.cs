@@ -32,8 +32,8 @@ public sealed class Sequence : Tween
         t.system?.Detach(t);
         t.parent = this;
         items.Add((at, t));
-        if (appendStart || at > lastAppendAt || items.Count == 1) lastAppendAt = at;
-        if (appendStart) lastAppendAt = at;
+        // A join lines up with whatever was added last: tween, interval or callback.
+        lastAppendAt = at;
         duration = (float)Math.Max(duration, at + t.Span);
         if (target == null) target = t.target;
         return this;
@@ -41,11 +41,17 @@ public sealed class Sequence : Tween
 
     public Sequence AppendInterval(float seconds)
     {
+        lastAppendAt = duration;
         if (float.IsFinite(seconds) && seconds > 0) duration += seconds;
         return this;
     }
 
-    public Sequence AppendCallback(Action a) { calls.Add((duration, a)); return this; }
+    public Sequence AppendCallback(Action a)
+    {
+        lastAppendAt = duration;
+        calls.Add((duration, a));
+        return this;
+    }
     public Sequence InsertCallback(double at, Action a)
     {
         calls.Add((Math.Max(0, at), a));
@@ -67,8 +73,9 @@ public sealed class Sequence : Tween
 
     protected override void ApplyAt(int loop, float u, float e, bool fire)
     {
-        // Sequences run their own children linearly; the ease shapes the whole timeline only when set explicitly.
-        double local = duration <= 0 ? 0 : (loopType == LoopType.Yoyo && (loop & 1) == 1 ? 1 - u : u) * duration;
+        // A sequence runs its timeline linearly unless an ease was set on it; children keep their own eases.
+        bool mirrored = loopType == LoopType.Yoyo && (loop & 1) == 1;
+        double local = duration <= 0 ? 0 : (easeSet ? e : mirrored ? 1 - u : u) * duration;
         bool forward = !backwards;
         if (loop != lastLoop)
         {
@@ -89,10 +96,13 @@ public sealed class Sequence : Tween
         lastLocal = local;
     }
 
+    /// <summary>A restarting loop puts every child back at its start, last first, so earlier children win.</summary>
     void ResetChildren()
     {
-        foreach (var (_, t) in items)
+        for (int i = items.Count - 1; i >= 0; i--)
         {
+            var t = items[i].tween;
+            if (t.started && !t.killed) t.SafeGoto(0, fire: false);
             t.completeFired = false;
             t.appliedOnce = false;
         }
@@ -128,6 +138,8 @@ public sealed class Sequence : Tween
     }
 
     // Fluent options that keep the concrete type.
+    bool easeSet;
+    internal override void EaseSet() => easeSet = true;
     public new Sequence SetEase(Ease e) { base.SetEase(e); return this; }
     public new Sequence SetDelay(float s) { base.SetDelay(s); return this; }
     public new Sequence SetLoops(int n, LoopType type = LoopType.Restart) { base.SetLoops(n, type); return this; }

@@ -36,7 +36,9 @@ public abstract class Tween
 
     // ---------------- options ----------------
 
-    public Tween SetEase(Ease e) { ease = e == Ease.Unset ? Easing.Default : e; return this; }
+    public Tween SetEase(Ease e) { ease = e == Ease.Unset ? Easing.Default : e; EaseSet(); return this; }
+    /// <summary>Sequences ease their whole timeline only once an ease was set on them.</summary>
+    internal virtual void EaseSet() { }
     public Tween SetDelay(float seconds) { delay = float.IsFinite(seconds) && seconds > 0 ? seconds : 0; return this; }
     /// <summary>1 = once, -1 = for ever.</summary>
     public Tween SetLoops(int count, LoopType type = LoopType.Restart)

@@ -207,6 +207,9 @@ public sealed class Canvas : Component
 
     public bool isRootCanvas => transform.parent == null || transform.parent.gameObject.GetComponentInParent<Canvas>() == null;
 
+    /// <summary>Runs the layout pass now in the ambient world, so rects reflect this frame's changes.</summary>
+    public static void ForceUpdateCanvases() => UiInput.ForceUpdateCanvases();
+
     public override void Awake() => ApplyScreen(force: true);
     public override void OnEnable()
     {

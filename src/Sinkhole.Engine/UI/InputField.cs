@@ -81,7 +81,11 @@ public class InputField : Selectable, IPointerClickHandler, IUiStepper
         Refresh();
     }
 
-    public override void OnEnable() => world.GetSystem<UISystem>().AddStepper(this);
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        world.GetSystem<UISystem>().AddStepper(this);
+    }
 
     public override void OnDisable()
     {

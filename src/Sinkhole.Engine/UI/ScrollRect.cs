@@ -20,7 +20,15 @@ public class ScrollRect : Component, IHitRect, IBeginDragHandler, IDragHandler, 
 
     public RectTransform? content { get; set; }
     /// <summary>The clipping rect; the scroll view's own rect when not set.</summary>
-    public RectTransform viewport { get => _viewport ?? (RectTransform)transform; set => _viewport = value; }
+    public RectTransform viewport
+    {
+        get => _viewport ?? (RectTransform)transform;
+        set
+        {
+            _viewport = value;
+            if (value != null && value.gameObject.GetComponent<RectMask2D>() == null) value.gameObject.AddComponent<RectMask2D>();
+        }
+    }
     public bool horizontal { get; set; } = true;
     public bool vertical { get; set; } = true;
     public MovementType movementType { get; set; } = MovementType.Clamped;

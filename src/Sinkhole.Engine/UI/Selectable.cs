@@ -27,6 +27,7 @@ public abstract class Selectable : Component, IHitRect, IPointerDownHandler, IPo
 {
     bool _interactable = true;
     Color currentTint = Color.white;
+    bool tintStarted;
     internal bool pressed, hovered;
 
     public Graphic? targetGraphic { get; set; }
@@ -54,8 +55,15 @@ public abstract class Selectable : Component, IHitRect, IPointerDownHandler, IPo
         targetGraphic ??= GetComponent<Graphic>();
     }
 
+    public override void OnEnable()
+    {
+        world.GetSystem<UISystem>().AddSelectable(this);
+        tintStarted = false;
+    }
+
     public override void OnDisable()
     {
+        world.FindSystem<UISystem>()?.RemoveSelectable(this);
         pressed = false;
         hovered = false;
         if (targetGraphic != null && targetGraphic.IsAlive) targetGraphic.tint = Color.white;
@@ -83,7 +91,8 @@ public abstract class Selectable : Component, IHitRect, IPointerDownHandler, IPo
     {
         var want = TargetTint();
         float fd = colors.fadeDuration;
-        if (fd <= 0) currentTint = want;
+        // The first step after enabling shows the state at once; only changes fade.
+        if (fd <= 0 || !tintStarted) { currentTint = want; tintStarted = true; }
         else
         {
             // A linear fade: the whole range in fadeDuration seconds of unscaled time.
@@ -164,7 +173,11 @@ public class Toggle : Selectable, IPointerClickHandler
         if (graphic != null && graphic.IsAlive) graphic.enabled = _isOn;
     }
 
-    public override void OnEnable() => ShowGraphic();
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        ShowGraphic();
+    }
 
     public void OnPointerClick(PointerEventData e)
     {

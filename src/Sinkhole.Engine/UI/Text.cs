@@ -8,6 +8,8 @@ public interface ITextMeasurer
 {
     float Advance(char c, float size);
     float LineHeight(float size);
+    /// <summary>The advance in the bold face; the regular one where the measurer has no bold face.</summary>
+    float Advance(char c, float size, bool bold) => Advance(c, size);
 }
 
 /// <summary>Fixed metrics for headless runs: 0.55 em a character, 1.2 em a line, so layouts are deterministic.</summary>
@@ -28,15 +30,15 @@ public static class TextLayout
     /// <summary>The measurer in use. The window host sets its loaded font's; headless keeps the fixed metrics.</summary>
     public static ITextMeasurer Measurer { get; set; } = FixedTextMetrics.Instance;
 
-    public static float Width(string s, float size, ITextMeasurer? m = null)
+    public static float Width(string s, float size, ITextMeasurer? m = null, bool bold = false)
     {
         m ??= Measurer;
         float w = 0;
-        foreach (var c in s) w += m.Advance(c, size);
+        foreach (var c in s) w += m.Advance(c, size, bold);
         return w;
     }
 
-    public static List<string> Lines(string text, float size, float maxWidth, bool wrap, ITextMeasurer? m = null)
+    public static List<string> Lines(string text, float size, float maxWidth, bool wrap, ITextMeasurer? m = null, bool bold = false)
     {
         m ??= Measurer;
         var lines = new List<string>();
@@ -47,7 +49,7 @@ public static class TextLayout
             float lineW = 0;
             foreach (var word in SplitKeepingSpaces(para))
             {
-                float ww = Width(word, size, m);
+                float ww = Width(word, size, m, bold);
                 if (lineW + ww <= maxWidth + 0.01f || (line.Length == 0 && ww <= maxWidth + 0.01f))
                 {
                     line.Append(word);
@@ -60,7 +62,7 @@ public static class TextLayout
                 // A word wider than the line breaks by character.
                 foreach (var ch in word)
                 {
-                    float cw = m.Advance(ch, size);
+                    float cw = m.Advance(ch, size, bold);
                     if (lineW + cw > maxWidth + 0.01f && line.Length > 0) Flush();
                     line.Append(ch);
                     lineW += cw;
@@ -107,20 +109,21 @@ public class Text : Graphic
     public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public float lineSpacing { get; set; } = 1f;
+    /// <summary>Drawn with the family's bold face when one is found beside the regular one.</summary>
     public bool bold { get; set; }
 
     public Text() => raycastTarget = false;
 
     /// <summary>Lines as drawn, broken to the rect's width when wrapping.</summary>
     public List<string> GetLines(ITextMeasurer? m = null) =>
-        TextLayout.Lines(_text, fontSize, rectTransform.rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, m);
+        TextLayout.Lines(_text, fontSize, rectTransform.rect.width, horizontalOverflow == HorizontalWrapMode.Wrap, m, bold);
 
     public float preferredWidth
     {
         get
         {
             float w = 0;
-            foreach (var l in TextLayout.Lines(_text, fontSize, 0, false)) w = MathF.Max(w, TextLayout.Width(l, fontSize));
+            foreach (var l in TextLayout.Lines(_text, fontSize, 0, false)) w = MathF.Max(w, TextLayout.Width(l, fontSize, null, bold));
             return w;
         }
     }
@@ -150,7 +153,7 @@ public class Text : Graphic
         {
             float y = top - i * step - lh;
             if (verticalOverflow == VerticalWrapMode.Truncate && (y < r.yMin - 0.5f) && i > 0) break;
-            float w = TextLayout.Width(lines[i], fontSize, m);
+            float w = TextLayout.Width(lines[i], fontSize, m, bold);
             float x = col switch { 0 => r.xMin, 1 => r.center.X - w / 2f, _ => r.xMax - w };
             result.Add((lines[i], new Rect(x, y, w, lh)));
         }

@@ -113,9 +113,11 @@ public sealed class UISystem : EngineSystem
 
     static bool IsCandidate(GameObject go)
     {
-        foreach (var c in go.GetComponents<Component>())
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (!c.enabled) continue;
+            var c = list[i];
+            if (!c.enabled || !c.IsAlive) continue;
             if (c is Graphic g && g.raycastTarget) return true;
             if (c is IHitRect) return true;
         }
@@ -127,9 +129,9 @@ public sealed class UISystem : EngineSystem
     {
         for (var t = hit?.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.GetComponents<Component>())
-                if (c is T h && c.enabled) return h;
-            if (t.gameObject.GetComponent<Canvas>() is { } cv && cv.isRootCanvas) break;
+            var list = t.gameObject.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is T h && list[i].enabled && list[i].IsAlive) return h;
         }
         return null;
     }
@@ -138,8 +140,9 @@ public sealed class UISystem : EngineSystem
     {
         for (var t = hit?.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.GetComponents<Component>())
-                if (c.enabled && c is IPointerDownHandler or IPointerClickHandler) return c;
+            var list = t.gameObject.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].enabled && list[i].IsAlive && list[i] is IPointerDownHandler or IPointerClickHandler) return list[i];
         }
         return null;
     }
@@ -163,7 +166,7 @@ public sealed class UISystem : EngineSystem
     public override void UIDispatch()
     {
         using var _ = world.MakeCurrent();
-        foreach (var c in canvases.ToArray()) if (c.IsAlive) c.ApplyScreen();
+        for (int i = 0; i < canvases.Count; i++) if (canvases[i].IsAlive) canvases[i].ApplyScreen();
         var input = world.Input;
         if (input.focusLost)
         {
@@ -184,6 +187,7 @@ public sealed class UISystem : EngineSystem
             if (p.id >= 0 && p.down && !seen.Contains(p.id)) Release(p, null, lost: true);
 
         UpdateHover(input);
+        input.RaiseFingerEvents((what, e) => world.Logger.Error($"A {what} handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"));
 
         if (input.wheelDelta != 0)
         {
@@ -212,10 +216,11 @@ public sealed class UISystem : EngineSystem
         float dt = (float)world.Clock.unscaledDeltaTime;
         foreach (var s in steppers.ToArray())
             if (s is Component c && c.isActiveAndEnabled) Safe(c, () => s.UIStep(dt), "UIStep");
-        selectables.Clear();
-        world.CollectComponents(selectables);
-        foreach (var s in selectables) if (s.isActiveAndEnabled) s.StepTint(dt);
+        for (int i = 0; i < selectables.Count; i++) if (selectables[i].isActiveAndEnabled) selectables[i].StepTint(dt);
     }
+
+    internal void AddSelectable(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
+    internal void RemoveSelectable(Selectable s) => selectables.Remove(s);
 
     public override void Layout()
     {
@@ -237,8 +242,6 @@ public sealed class UISystem : EngineSystem
     /// <summary>Sets every tint to its state at once (before a screenshot of a first frame).</summary>
     public void SnapTints()
     {
-        selectables.Clear();
-        world.CollectComponents(selectables);
         foreach (var s in selectables) if (s.isActiveAndEnabled) s.SnapTint();
     }
 
@@ -353,9 +356,8 @@ public sealed class UISystem : EngineSystem
 
     void UpdateHover(InputState input)
     {
+        if (selectables.Count == 0) return;
         var hovered = HandlerOf<Selectable>(Raycast(input.pointerPosition));
-        selectables.Clear();
-        world.CollectComponents(selectables);
         foreach (var s in selectables) s.hovered = ReferenceEquals(s, hovered);
     }
 
@@ -396,6 +398,7 @@ public sealed class UISystem : EngineSystem
         }
         if (focused != null && ReferenceEquals(focused.gameObject, go)) { var f = focused; focused = null; f.EndEdit(); }
         canvases.RemoveAll(c => ReferenceEquals(c.gameObject, go));
+        selectables.RemoveAll(c => ReferenceEquals(c.gameObject, go));
         steppers.RemoveAll(s => s is Component c && ReferenceEquals(c.gameObject, go));
     }
 
@@ -437,4 +440,15 @@ public static class UiInput
     public static bool IsPointerOverUi(int pointerId = -1) => Sys.IsPointerOverUi(pointerId);
     /// <summary>Runs the layout pass now, so rects reflect this frame's changes.</summary>
     public static void ForceUpdateCanvases() => Sys.RefreshLayout();
+
+    /// <summary>Subscribes to the ambient world's finger events, which UI dispatch raises each frame.</summary>
+    public static event Action<Touch> FingerDown { add { Ensure().FingerDown += value; } remove { Ensure().FingerDown -= value; } }
+    public static event Action<Touch> FingerMove { add { Ensure().FingerMove += value; } remove { Ensure().FingerMove -= value; } }
+    public static event Action<Touch> FingerUp { add { Ensure().FingerUp += value; } remove { Ensure().FingerUp -= value; } }
+
+    static InputState Ensure()
+    {
+        _ = Sys;
+        return World.Current!.Input;
+    }
 }

@@ -13,7 +13,7 @@ public abstract class UiEventBase
     internal string ownerName = "";
 
     protected static void Report(string owner, string what, Exception e) =>
-        (World.Current?.Logger ?? null)?.Error($"A {what} listener on '{owner}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Error($"A {what} listener on '{owner}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     protected static MethodInfo? FindMethod(Type t, string name, Type? arg)
     {

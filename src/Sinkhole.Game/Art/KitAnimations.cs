@@ -64,8 +64,8 @@ public static class KitAnimations
             pose = (root, t) =>
             {
                 float a = MathF.Sin(MathF.Tau * hz * t), b = MathF.Sin(MathF.Tau * hz * t + 1.7f);
-                Set(root, "Body/ArmL", 0, 0, -(130f + 35f * a));
-                Set(root, "Body/ArmR", 0, 0, 130f + 35f * b);
+                Set(root, "Body/ArmL", 0, 0, -(140f + 25f * a));
+                Set(root, "Body/ArmR", 0, 0, 140f + 25f * b);
                 Set(root, "LegL", 40f * b);
                 Set(root, "LegR", -40f * a);
                 Set(root, "Body", lean, 0, roll * a);

@@ -106,14 +106,14 @@ public static partial class KitMeshes
             {
                 b.Paint(C("shrink")).Sphere(new Vector3(0, cy, 0), 0.2f * s, 8, 6);
                 var arrow = new MeshBuilder().Paint(Palette.Shade(C("shrink"), 1.25f));
-                arrow.Cone(new Vector3(0, 0, 0), 0.16f * s, 0.26f * s, 6);
-                arrow.Cylinder(new Vector3(0, -0.22f * s, 0), 0.06f * s, 0.22f * s, 6);
+                arrow.Cone(new Vector3(0, 0, 0), 0.16f * s, 0.24f * s, 6);
+                arrow.Cylinder(new Vector3(0, -0.16f * s, 0), 0.06f * s, 0.16f * s, 6);
                 // Four arrows pointing at the centre from up, down, left and right.
                 for (int i = 0; i < 4; i++)
                 {
                     float a = MathF.PI + i * MathF.PI / 2;
                     var dir = new Vector3(MathF.Sin(a), MathF.Cos(a), 0);
-                    var m = Matrix4x4.CreateRotationZ(-a) * Matrix4x4.CreateTranslation(new Vector3(0, cy, 0) - dir * 0.52f * s);
+                    var m = Matrix4x4.CreateRotationZ(-a) * Matrix4x4.CreateTranslation(new Vector3(0, cy, 0) - dir * 0.44f * s);
                     b.Append(arrow, m);
                 }
                 break;
@@ -133,8 +133,8 @@ public static partial class KitMeshes
             default:
             {
                 var bolt = new MeshBuilder().Paint(C("speed"));
-                Vector2[] upper = { new(-0.05f, 0.0f), new(0.22f, 0.0f), new(0.12f, 0.5f), new(-0.2f, 0.5f) };
-                Vector2[] lower = { new(-0.22f, 0.02f), new(-0.12f, -0.5f), new(0.12f, 0.02f) };
+                Vector2[] upper = { new(-0.08f, 0.0f), new(0.32f, 0.0f), new(0.18f, 0.5f), new(-0.3f, 0.5f) };
+                Vector2[] lower = { new(-0.32f, 0.02f), new(-0.18f, -0.5f), new(0.18f, 0.02f) };
                 bolt.Extrude(upper.Select(p => p * s).ToArray(), -0.09f * s, 0.09f * s);
                 bolt.Extrude(lower.Select(p => p * s).ToArray(), -0.09f * s, 0.09f * s);
                 b.Append(bolt, upright);

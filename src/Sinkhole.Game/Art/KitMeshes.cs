@@ -165,9 +165,10 @@ public static partial class KitMeshes
                 break;
             default:
                 b.Frustum(Vector3.Zero, 0.15f * r, 0.1f * r, height * 0.5f, 6);
-                b.Paint(C("leaves.light")).Sphere(new Vector3(-r * 0.35f, height * 0.62f, 0), r * 0.6f, 7, 5);
+                b.Paint(C("leaves.light")).Sphere(new Vector3(-r * 0.35f, height * 0.62f, -r * 0.1f), r * 0.6f, 7, 5);
                 b.Paint(C("leaves")).Sphere(new Vector3(r * 0.35f, height * 0.66f, r * 0.15f), r * 0.62f, 7, 5);
-                b.Paint(C("leaves.dark")).Sphere(new Vector3(0, height - r * 0.55f, -r * 0.1f), r * 0.55f, 7, 5);
+                b.Paint(C("leaves.light")).Sphere(new Vector3(0, height * 0.6f, -r * 0.4f), r * 0.55f, 7, 5);
+                b.Paint(C("leaves.dark")).Sphere(new Vector3(0, height - r * 0.55f, r * 0.3f), r * 0.55f, 7, 5);
                 break;
         }
         return b.ToMesh("tree" + variant);
@@ -445,7 +446,7 @@ public static partial class KitMeshes
         b.Box(new Vector3(0, height * 0.5f, 0), new Vector3(width, height, d));
         b.Paint(C("chest.band"));
         foreach (float x in new[] { -width * 0.35f, width * 0.35f })
-            b.Box(new Vector3(x, height * 0.5f, 0), new Vector3(0.1f, height + 0.02f, d + 0.04f));
+            b.Box(new Vector3(x, height * 0.5f + 0.01f, 0), new Vector3(0.1f, height + 0.02f, d + 0.04f));
         b.Box(new Vector3(0, height * 0.8f, d * 0.5f + 0.03f), new Vector3(0.2f, 0.2f, 0.06f));
         return b.ToMesh("chest base");
     });
@@ -458,7 +459,7 @@ public static partial class KitMeshes
         b.Box(new Vector3(0, h * 0.4f, d * 0.5f), new Vector3(width + 0.04f, h * 0.8f, d + 0.04f));
         b.Paint(C("chest.band"));
         foreach (float x in new[] { -width * 0.35f, width * 0.35f })
-            b.Box(new Vector3(x, h * 0.4f, d * 0.5f), new Vector3(0.1f, h * 0.8f + 0.03f, d + 0.07f));
+            b.Box(new Vector3(x, h * 0.4f + 0.015f, d * 0.5f), new Vector3(0.1f, h * 0.8f + 0.03f, d + 0.07f));
         return b.ToMesh("chest lid");
     });
 }

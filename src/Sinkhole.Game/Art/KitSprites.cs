@@ -20,6 +20,20 @@ public static class KitSprites
 
     static Color C(string n) => Palette.Get(n);
 
+    /// <summary>Paints every picture of the set now, spread over the thread pool, so none is painted mid-game.</summary>
+    public static void PaintAll()
+    {
+        var jobs = new List<Action>
+        {
+            () => Cloud(), () => Lock(), () => SoftDot(), () => Square(), () => Sparkle(),
+        };
+        for (int i = 0; i < 3; i++) { int k = i; jobs.Add(() => Coin(k)); jobs.Add(() => Gem(k)); }
+        foreach (var kind in Enum.GetValues<PowerUpKind>()) jobs.Add(() => PowerUpIcon(kind));
+        for (int i = 0; i < FlagCount; i++) { int k = i; jobs.Add(() => Flag(k)); }
+        for (int i = 0; i < AvatarCount; i++) { int k = i; jobs.Add(() => Avatar(k)); }
+        Parallel.ForEach(jobs, j => j());
+    }
+
     // ---------------- currency ----------------
 
     static void PaintCoin(SpritePainter p, float cx, float cy, float r)
@@ -118,7 +132,7 @@ public static class KitSprites
         const int W = 96, H = 64;
         index = ((index % FlagCount) + FlagCount) % FlagCount;
         string[] cols = { "#D52B1E", "#FFFFFF", "#0039A6", "#FFCE00", "#009B3A", "#000000", "#FF8200", "#6CACE4", "#7B3F99", "#C8102E" };
-        Color K(int i) => Color.FromHex(cols[(i + index * 3) % cols.Length]);
+        Color K(int i) => Color.FromHex(cols[(i + index * 3 + index / 10 * 5) % cols.Length]);
         Color a = K(0), b = K(1), c = K(2);
         if (a == b) b = K(4);
         var p = new SpritePainter(W, H);

@@ -6,23 +6,6 @@ using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Game.Art;
 
-public enum SkinPattern { Solid, Stripes, Dots, Rings, Checker, Stars }
-
-/// <summary>A skin's look, as the skin catalogue writes it: a colour, an accent and a pattern.</summary>
-public readonly record struct SkinLook(Color color, Color accent, SkinPattern pattern)
-{
-    /// <summary>From "#RRGGBB" colours and a pattern name (solid, stripes, dots, rings, checker, stars).</summary>
-    public static SkinLook Parse(string color, string accent, string pattern)
-    {
-        if (!Enum.TryParse<SkinPattern>(pattern, true, out var p) || int.TryParse(pattern, out _))
-            throw new FormatException($"Pattern '{pattern}' is not one of solid, stripes, dots, rings, checker, stars");
-        return new SkinLook(Color.FromHex(color), Color.FromHex(accent), p);
-    }
-
-    internal string Key => string.Create(CultureInfo.InvariantCulture,
-        $"{color.r:0.###},{color.g:0.###},{color.b:0.###}/{accent.r:0.###},{accent.g:0.###},{accent.b:0.###}/{pattern}");
-}
-
 /// <summary>
 /// What a skin looks like on a hole: the rim around the mouth (one of <see cref="RimStyles"/> shapes, coloured by
 /// the look's pattern), the tint of the pit's wall, and the shop's picture of it. Meshes and pictures are cached per
@@ -34,7 +17,15 @@ public static class SkinArt
     const int Segments = 48;
 
     static readonly ConcurrentDictionary<string, Mesh> rims = new();
+    static readonly ConcurrentDictionary<string, Material> materials = new();
     static readonly ConcurrentDictionary<string, Sprite> pictures = new();
+
+    static string Key(SkinLook l) => string.Create(CultureInfo.InvariantCulture,
+        $"{l.color.r:0.###},{l.color.g:0.###},{l.color.b:0.###}/{l.accent.r:0.###},{l.accent.g:0.###},{l.accent.b:0.###}/{l.pattern}");
+
+    /// <summary>The skin's shared material: its colour, for whatever shows the skin as a plain surface.</summary>
+    public static Material Material(SkinLook look) =>
+        materials.GetOrAdd(Key(look), k => new Material("skin " + k, look.color));
 
     /// <summary>The rim style of catalogue entry <paramref name="skinIndex"/>: one style per skin, cycling after twelve.</summary>
     public static int StyleOf(int skinIndex) => ((skinIndex % RimStyles) + RimStyles) % RimStyles;
@@ -48,9 +39,9 @@ public static class SkinArt
         int seg = (int)MathF.Floor((a / MathF.Tau + 1) % 1 * 16);
         return look.pattern switch
         {
-            SkinPattern.Stripes => seg % 2 == 0 ? look.color : look.accent,
-            SkinPattern.Checker => (seg + (u > 0.5f ? 1 : 0)) % 2 == 0 ? look.color : look.accent,
-            SkinPattern.Rings => u > 0.35f && u < 0.65f ? look.accent : look.color,
+            SkinPattern.stripes => seg % 2 == 0 ? look.color : look.accent,
+            SkinPattern.checker => (seg + (u > 0.5f ? 1 : 0)) % 2 == 0 ? look.color : look.accent,
+            SkinPattern.rings => u > 0.35f && u < 0.65f ? look.accent : look.color,
             _ => look.color,
         };
     }
@@ -61,7 +52,7 @@ public static class SkinArt
     /// tiles, spikes.
     /// </summary>
     public static Mesh RimMesh(int style, SkinLook look, float radius = 1f) =>
-        rims.GetOrAdd($"{StyleOf(style)}|{look.Key}|{radius.ToString("0.###", CultureInfo.InvariantCulture)}", _ => BuildRim(StyleOf(style), look, radius));
+        rims.GetOrAdd($"{StyleOf(style)}|{Key(look)}|{radius.ToString("0.###", CultureInfo.InvariantCulture)}", _ => BuildRim(StyleOf(style), look, radius));
 
     static Mesh BuildRim(int style, SkinLook look, float r)
     {
@@ -81,13 +72,13 @@ public static class SkinArt
                 Vector3 I0 = u0 * inner + yb, I1 = u1 * inner + yb, O0 = u0 * outer + yb, O1 = u1 * outer + yb;
                 Vector3 It0 = u0 * (inner + taperTop) + yb + Vector3.UnitY * h0, It1 = u1 * (inner + taperTop) + yb + Vector3.UnitY * h1;
                 Vector3 Ot0 = u0 * (outer - taperTop) + yb + Vector3.UnitY * h0, Ot1 = u1 * (outer - taperTop) + yb + Vector3.UnitY * h1;
-                if (look.pattern is SkinPattern.Rings or SkinPattern.Checker)
+                if (look.pattern is SkinPattern.rings or SkinPattern.checker)
                 {
                     // Split the top into inner and outer halves so radial patterns show.
                     Vector3 Mt0 = (It0 + Ot0) / 2, Mt1 = (It1 + Ot1) / 2;
                     b.Paint(PatternAt(look, am, 0.75f)).Quad(Ot0, Ot1, Mt1, Mt0);
                     b.Paint(PatternAt(look, am, 0.25f)).Quad(Mt0, Mt1, It1, It0);
-                    if (look.pattern == SkinPattern.Rings)
+                    if (look.pattern == SkinPattern.rings)
                     {
                         Vector3 Q0 = Vector3.Lerp(It0, Ot0, 0.4f), Q1 = Vector3.Lerp(It1, Ot1, 0.4f);
                         b.Paint(look.accent).Quad(Mt0 + Vector3.UnitY * 0.002f, Mt1 + Vector3.UnitY * 0.002f, Q1 + Vector3.UnitY * 0.002f, Q0 + Vector3.UnitY * 0.002f);
@@ -105,7 +96,7 @@ public static class SkinArt
             case 2: Band(r, r + w * 1.3f, 0, h * 1.2f, w * 0.45f); break;
             case 3:
                 Band(r, r + w, 0, h);
-                for (int i = 0; i < 12; i++) Spike(b, r + w * 0.5f, MathF.Tau * i / 12, h, w * 0.35f, h * 2.2f, i % 2 == 0 ? look.accent : look.color);
+                for (int i = 0; i < 12; i++) Spike(b, r + w * 0.5f, MathF.Tau * i / 12, h, w * 0.35f, h * 1.8f, i % 2 == 0 ? look.accent : look.color);
                 break;
             case 4:
                 Band(r, r + w * 0.8f, 0, h);
@@ -133,9 +124,9 @@ public static class SkinArt
                 for (int i = 0; i < 16; i++) OutwardSpike(b, r + w, MathF.Tau * i / 16, h * 0.5f, w * 0.25f, w * 0.8f, look.accent);
                 break;
         }
-        if (look.pattern is SkinPattern.Dots && style != 5)
+        if (look.pattern is SkinPattern.dots && style != 5)
             for (int i = 0; i < 12; i++) Stud(b, r + w * 0.5f, MathF.Tau * (i + 0.5f) / 12, HeightOf(style, h), w * 0.16f, h * 0.25f, look.accent);
-        if (look.pattern is SkinPattern.Stars)
+        if (look.pattern is SkinPattern.stars)
             for (int i = 0; i < 8; i++) StarStud(b, r + w * 0.5f, MathF.Tau * (i + 0.25f) / 8, HeightOf(style, h), w * 0.3f, h * 0.3f, look.accent);
         return b.ToMesh($"rim style {style}");
     }
@@ -203,7 +194,7 @@ public static class SkinArt
 
     /// <summary>The shop's picture of a skin: a hole seen from above inside its patterned rim.</summary>
     public static Sprite Picture(SkinLook look, int style = 0, int size = 128) =>
-        pictures.GetOrAdd($"{look.Key}|{StyleOf(style)}|{size}", _ => PaintPicture(look, StyleOf(style), size));
+        pictures.GetOrAdd($"{Key(look)}|{StyleOf(style)}|{size}", _ => PaintPicture(look, StyleOf(style), size));
 
     static Sprite PaintPicture(SkinLook look, int style, int size)
     {
@@ -213,18 +204,18 @@ public static class SkinArt
         p.Circle(c, c, R, Paint.Radial(new Vector2(c - R * 0.3f, c - R * 0.3f), R * 1.6f, Palette.Shade(look.color, 1.25f), Palette.Shade(look.color, 0.8f)));
         switch (look.pattern)
         {
-            case SkinPattern.Stripes:
+            case SkinPattern.stripes:
                 for (int i = 0; i < 16; i += 2)
                 {
                     float a0 = MathF.Tau * i / 16, a1 = MathF.Tau * (i + 1) / 16;
                     p.Polygon(new[] { new Vector2(c, c), new Vector2(c + MathF.Cos(a0) * R, c + MathF.Sin(a0) * R), new Vector2(c + MathF.Cos((a0 + a1) / 2) * R * 1.02f, c + MathF.Sin((a0 + a1) / 2) * R * 1.02f), new Vector2(c + MathF.Cos(a1) * R, c + MathF.Sin(a1) * R) }, look.accent);
                 }
                 break;
-            case SkinPattern.Rings: p.Ring(c, c, (R + r) / 2, (R - r) * 0.3f, look.accent); break;
-            case SkinPattern.Dots:
+            case SkinPattern.rings: p.Ring(c, c, (R + r) / 2, (R - r) * 0.3f, look.accent); break;
+            case SkinPattern.dots:
                 for (int i = 0; i < 12; i++) p.Circle(c + MathF.Cos(MathF.Tau * i / 12) * (R + r) / 2, c + MathF.Sin(MathF.Tau * i / 12) * (R + r) / 2, (R - r) * 0.22f, look.accent);
                 break;
-            case SkinPattern.Checker:
+            case SkinPattern.checker:
                 for (int i = 0; i < 16; i++)
                 {
                     float a0 = MathF.Tau * i / 16, a1 = MathF.Tau * (i + 1) / 16, rm = (R + r) / 2;
@@ -232,7 +223,7 @@ public static class SkinArt
                     p.Polygon(new[] { new Vector2(c + MathF.Cos(a0) * rin, c + MathF.Sin(a0) * rin), new Vector2(c + MathF.Cos(a0) * rout, c + MathF.Sin(a0) * rout), new Vector2(c + MathF.Cos(a1) * rout, c + MathF.Sin(a1) * rout), new Vector2(c + MathF.Cos(a1) * rin, c + MathF.Sin(a1) * rin) }, look.accent);
                 }
                 break;
-            case SkinPattern.Stars:
+            case SkinPattern.stars:
                 for (int i = 0; i < 8; i++) p.Star(c + MathF.Cos(MathF.Tau * i / 8) * (R + r) / 2, c + MathF.Sin(MathF.Tau * i / 8) * (R + r) / 2, (R - r) * 0.4f, (R - r) * 0.17f, 5, look.accent);
                 break;
         }

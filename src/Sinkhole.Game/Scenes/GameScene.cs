@@ -48,6 +48,7 @@ public static class GameScene
         gm.gameplayUiManager = Hud(world, matchGo);
 
         if (world.Services.Flag("autoplay")) matchGo.AddComponent<AutoplayPilot>();
+        GameFlowUi.Build(world, gm);
     }
 
     static Engine.Particles.ParticleSystem? CameraRig(World world, GameplayManager gm, Transform playerHole, Player player)

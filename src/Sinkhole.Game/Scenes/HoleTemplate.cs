@@ -141,7 +141,7 @@ public static class HoleTemplate
         for (int i = 0; i < catalogue.Length; i++)
         {
             var look = catalogue[i].look;
-            var art = new Art.SkinLook(look.color, look.accent, (Art.SkinPattern)(int)look.pattern);
+            var art = look;
             var model = Child(world, holder, catalogue[i].pName);
             model.AddComponent<MeshFilter>().mesh = SkinArt.RimMesh(i, art, MouthRadius);
             model.AddComponent<MeshRenderer>().sharedMaterial = Palette.Vertex;

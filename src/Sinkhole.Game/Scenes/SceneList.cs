@@ -7,12 +7,18 @@ public static class SceneList
 {
     public static void RegisterAll(SceneRegistry registry)
     {
-        registry.Register(LitTestScene.Name, 0, LitTestScene.Build);
+        registry.Register(StartupStubScene.Name, 0, StartupStubScene.Build);
+        registry.Register(MenuStandInScene.Name, 1, MenuStandInScene.Build);
+        registry.Register(LitTestScene.Name, LitTestScene.Build);
+        registry.Register(HoleTestScene.Name, HoleTestScene.Build);
         registry.Register(GameScene.Name, GameScene.BuildIndex, GameScene.Build);
         registry.Register("Level 1", 3, LevelScene.Level1);
         registry.Register("Level 2", 4, LevelScene.Level2);
         registry.Register("Level 3", 5, LevelScene.Level3);
         registry.Register("Level 4", 6, LevelScene.Level4);
         registry.Register("Level 5", 7, LevelScene.Level5);
+        registry.Register(UiTestScene.Name, UiTestScene.Build);
+        registry.Register(HubTestScene.Name, HubTestScene.Build);
+        registry.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 }

@@ -27,6 +27,7 @@ public class CameraCollider : Behaviour
     readonly List<MeshRenderer> hits = new();
     readonly List<MeshRenderer> family = new();
     readonly List<Collider> overlaps = new();
+    readonly RaycastHit[] rayHits = new RaycastHit[64];
 
     public override void LateUpdate() => ProcessHitRenderers();
 
@@ -85,8 +86,10 @@ public class CameraCollider : Behaviour
         var to = player!.transform.position - from;
         float distance = to.Length();
         if (distance > MinCastDistance)
-            foreach (var hit in Physics.RaycastAll(from, to / distance, distance * 0.99f))
-                AddRendererFromCollider(hit.collider, hits);
+        {
+            int n = Physics.RaycastNonAlloc(from, to / distance, rayHits, distance * 0.99f);
+            for (int i = 0; i < n; i++) AddRendererFromCollider(rayHits[i].collider, hits);
+        }
         Physics.OverlapSphere(from, overlapSphereRadius, overlaps);
         foreach (var c in overlaps) AddRendererFromCollider(c, hits);
         return hits;

@@ -14,6 +14,8 @@ public class CameraRaycasting : Behaviour
     /// <summary>Each swapped renderer's material before the swap.</summary>
     public Dictionary<MeshRenderer, Material> originalMaterial = new();
 
+    readonly RaycastHit[] rayHits = new RaycastHit[64];
+
     public override void LateUpdate() => CheckObstructions();
 
     public void CheckObstructions()
@@ -29,9 +31,10 @@ public class CameraRaycasting : Behaviour
 
         var (dir, distance) = Ray();
         if (distance <= CameraCollider.MinCastDistance) return;
-        foreach (var hit in Physics.RaycastAll(transform.position, dir, distance))
+        int n = Physics.RaycastNonAlloc(transform.position, dir, rayHits, distance);
+        for (int i = 0; i < n; i++)
         {
-            var r = hit.collider.GetComponent<MeshRenderer>();
+            var r = rayHits[i].collider.GetComponent<MeshRenderer>();
             if (r == null || obstructingObjects.Contains(r)) continue;
             originalMaterial[r] = r.sharedMaterial;
             if (obstructingMaterial != null) r.sharedMaterial = obstructingMaterial;

@@ -24,7 +24,7 @@ public sealed class PlayerProfile
     public Func<World, GameObject>? playerPrefab;
     /// <summary>Unread.</summary>
     public Texture? playerTex;
-    /// <summary>Made from <see cref="look"/> when the tables load; the art code may replace it with a richer one.</summary>
+    /// <summary>The look's shared material, made when the tables load.</summary>
     public Material? playerMat;
     /// <summary>Price in coins.</summary>
     public int playerPrice;
@@ -35,7 +35,7 @@ public sealed class PlayerProfile
     public bool directWatchAd;
     /// <summary>Rewarded advertisements that unlock the item when <see cref="directWatchAd"/> is set.</summary>
     public int watchAdUnlock;
-    /// <summary>The item's picture, drawn from <see cref="look"/> by the art code.</summary>
+    /// <summary>The item's picture, drawn from <see cref="look"/> when the tables load.</summary>
     public Sprite? playerSprite;
     /// <summary>The look the file gives as "playerMat": colours and pattern.</summary>
     public SkinLook look = new(Color.white, Color.white, SkinPattern.solid);

@@ -99,12 +99,18 @@ public sealed class DesignerTables
     static PlayerData ReadPlayerData(Reader r, JsonElement root)
     {
         r.Fields(root, "", "playerProfile", "colorBrushProfile", "ScissersProfile");
-        return new PlayerData
+        var data = new PlayerData
         {
             playerProfile = r.Items(root, "", "playerProfile", 1, ReadProfile),
             colorBrushProfile = r.Items(root, "", "colorBrushProfile", 1, ReadProfile),
             ScissersProfile = r.Items(root, "", "ScissersProfile", 1, ReadProfile),
         };
+        // Each skin's picture carries the rim style its catalogue position gives it on the holes.
+        for (int i = 0; i < data.playerProfile.Length; i++)
+            data.playerProfile[i].playerSprite = Art.SkinArt.Picture(data.playerProfile[i].look, i);
+        foreach (var item in data.colorBrushProfile.Concat(data.ScissersProfile))
+            item.playerSprite = Art.SkinArt.Picture(item.look);
+        return data;
     }
 
     static PlayerProfile ReadProfile(Reader r, JsonElement e, string path)
@@ -117,7 +123,7 @@ public sealed class DesignerTables
         {
             pName = name,
             look = look,
-            playerMat = new Material(name, look.color),
+            playerMat = Art.SkinArt.Material(look),
             playerPrice = r.Int(e, path, "playerPrice", min: 0),
             useDiamond = r.Bool(e, path, "useDiamond"),
             diamondPrice = r.Int(e, path, "diamondPrice", min: 0),

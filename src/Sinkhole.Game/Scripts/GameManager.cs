@@ -5,6 +5,7 @@ using System.Runtime.CompilerServices;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Time;
 using Sinkhole.Engine.Tweening;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game;
 
@@ -28,10 +29,27 @@ public partial class GameManager : Behaviour
     public const float LoadingPanelSeconds = 0.5f;
     public const float InterstitialHideSeconds = 0.1f;
 
+    /// <summary>Toast telling that the coins do not suffice.</summary>
+    public CanvasGroup? notEnoughCoins;
+    /// <summary>Toast telling that no advertisement is available.</summary>
+    public CanvasGroup? adNotAvailable;
+    /// <summary>Backdrops of the free-coins offer and of the skip-level offer.</summary>
+    public CanvasGroup? adPanelParent, skipAdPanelParent;
+    /// <summary>The two offer panels, slid in from local height 4000.</summary>
+    public Transform? adPanel, skipAdPanel;
     /// <summary>Loading panel around a gameplay interstitial.</summary>
     public GameObject? adLoadingPanel;
     /// <summary>Loading panel around a rewarded advertisement.</summary>
     public GameObject? watchAdLoadingPanel;
+    /// <summary>Pop-up showing an unlocked item; its first child is the animated card.</summary>
+    public GameObject? unlockItemPanel;
+    public Image? unlockItemImage, trailImage;
+    /// <summary>Unused.</summary>
+    public Image? trailTireImage;
+    public GameObject? rewardPanel;
+    public Text? rewardText;
+    public GameObject? rewardGemsPanel;
+    public Text? rewardGemText;
 
     public PlayerData? playerData;
     public PowerUpUpgradeProfile? powerUpUpgradeProfile;
@@ -149,6 +167,105 @@ public partial class GameManager : Behaviour
     }
 
     public void ShowGamePlayInterstitial() => StartRoutine(gameplayAd());
+
+    // ---------------- pop-ups ----------------
+
+    public const float OfferPanelHiddenY = 4000f;
+
+    public void showNotEnoughCoins() => Toast(notEnoughCoins, nameof(notEnoughCoins), Ease.InOutElastic, 1.5f);
+
+    /// <summary>Shown by the advertisement manager when nothing can be shown or there is no internet.</summary>
+    public void showAdNotAvailable() => Toast(adNotAvailable, nameof(adNotAvailable), Ease.InOutBounce, 2f);
+
+    // The toast pops in, waits, then fades to alpha 0 and stays active; its group never blocks input, so a
+    // faded toast cannot swallow the clicks meant for what lies beneath.
+    void Toast(CanvasGroup? toast, string field, Ease popEase, float fadeDelay)
+    {
+        if (!Has(toast, field)) return;
+        toast.gameObject.SetActive(true);
+        toast.KillTweens();
+        toast.transform.KillTweens();
+        toast.blocksRaycasts = false;
+        toast.interactable = false;
+        toast.transform.localScale = System.Numerics.Vector3.Zero;
+        toast.alpha = 1f;
+        toast.transform.TweenScale(1f, 0.5f).SetEase(popEase).OnComplete(() =>
+        {
+            if (toast.IsAlive) toast.TweenFade(0f, 0.4f).SetDelay(fadeDelay).SetEase(Ease.Linear);
+        });
+    }
+
+    public void showGrantedRewardPanel(int val) => ShowAmount(rewardPanel, nameof(rewardPanel), rewardText, nameof(rewardText), val);
+
+    public void showGrantedGemsRewardPanel(int val) => ShowAmount(rewardGemsPanel, nameof(rewardGemsPanel), rewardGemText, nameof(rewardGemText), val);
+
+    void ShowAmount(GameObject? panel, string panelField, Text? text, string textField, int val)
+    {
+        if (Has(text, textField)) text.text = StringFormatNumber.FormatNumberAbbreviated(val);
+        SetPanel(panel, panelField, true);
+    }
+
+    /// <summary>The unlock pop-up with the item's picture; <paramref name="idnes"/> is ignored.</summary>
+    public void unlockItem(PlayerProfile unlock, int idnes, bool isTrail)
+    {
+        if (!Has(unlockItemPanel, nameof(unlockItemPanel))) return;
+        Image? image;
+        if (isTrail)
+        {
+            if (Has(unlockItemImage, nameof(unlockItemImage))) unlockItemImage.gameObject.SetActive(false);
+            image = trailImage;
+        }
+        else image = unlockItemImage;
+        if (Has(image, isTrail ? nameof(trailImage) : nameof(unlockItemImage))) image.sprite = unlock?.playerSprite;
+        var card = unlockItemPanel.transform.childCount > 0 ? unlockItemPanel.transform.GetChild(0) : null;
+        if (!Has(card, "unlockItemPanel's card")) { unlockItemPanel.SetActive(true); return; }
+        card.KillTweens();
+        card.localScale = System.Numerics.Vector3.Zero;
+        unlockItemPanel.SetActive(true);
+        card.TweenScale(1f, 0.5f).SetEase(Ease.InOutBounce);
+    }
+
+    public void showAdPanel() => ShowOffer(adPanelParent, nameof(adPanelParent), adPanel, nameof(adPanel));
+    public void closeAdPanel() => CloseOffer(adPanelParent, nameof(adPanelParent), adPanel, nameof(adPanel));
+    public void showSkipLevelAdPanel() => ShowOffer(skipAdPanelParent, nameof(skipAdPanelParent), skipAdPanel, nameof(skipAdPanel));
+    public void closeSkipLevelAdPanel() => CloseOffer(skipAdPanelParent, nameof(skipAdPanelParent), skipAdPanel, nameof(skipAdPanel));
+
+    void ShowOffer(CanvasGroup? backdrop, string backdropField, Transform? panel, string panelField)
+    {
+        if (!Has(backdrop, backdropField) || !Has(panel, panelField)) return;
+        backdrop.interactable = true;
+        backdrop.blocksRaycasts = true;
+        panel.KillTweens();
+        panel.localPosition = panel.localPosition with { Y = OfferPanelHiddenY };
+        backdrop.gameObject.SetActive(true);
+        panel.gameObject.SetActive(true);
+        panel.TweenLocalMoveY(0f, 0.4f).SetEase(Ease.InOutBounce);
+    }
+
+    void CloseOffer(CanvasGroup? backdrop, string backdropField, Transform? panel, string panelField)
+    {
+        if (!Has(backdrop, backdropField) || !Has(panel, panelField)) return;
+        panel.KillTweens();
+        panel.TweenLocalMoveY(OfferPanelHiddenY, 0.4f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (panel.IsAlive) panel.gameObject.SetActive(false);
+            if (backdrop.IsAlive) backdrop.gameObject.SetActive(false);
+        });
+        // The backdrop lets clicks through at once, while the panel is still sliding out.
+        backdrop.interactable = false;
+        backdrop.blocksRaycasts = false;
+    }
+
+    /// <summary>The skip-level offer's button: a rewarded advertisement whose reward closes the offer.</summary>
+    public void skipAdButtonCalled() => ShowRewardedAd(giveSkipLevelReward);
+
+    void giveSkipLevelReward() => closeSkipLevelAdPanel();
+
+    public void giveFreeCoinsReward(int coins)
+    {
+        MyPlayerPrefs.addCoins(coins);
+        closeAdPanel();
+    }
 
     // ---------------- small members ----------------
 

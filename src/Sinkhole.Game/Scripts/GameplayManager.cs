@@ -11,7 +11,7 @@ namespace Sinkhole.Game;
 /// The controller of one match in "Game": loads the level scene into it, places the holes on the level's start
 /// positions and starts and stops them. (The intro, the objective and the end boards join with the match flow.)
 /// </summary>
-public class GameplayManager : Behaviour
+public partial class GameplayManager : Behaviour
 {
     /// <summary>The last created match controller.</summary>
     public static GameplayManager? instance;
@@ -40,25 +40,6 @@ public class GameplayManager : Behaviour
     public override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    public override void Start() => StartRoutine(MatchStart());
-
-    IEnumerator MatchStart()
-    {
-        string scene = loadLevelScene();
-        yield return Wait.Until(() => world.Scenes.IsLoaded(scene));
-        StartRoutine(setPlayers());
-    }
-
-    /// <summary>Picks the level and loads its scene additively; returns the scene's name.</summary>
-    public string loadLevelScene()
-    {
-        var levels = HoleTables.LevelNumbers;
-        levelnum = istestLevel ? testLevelNum : levels[HoleTables.Clamp(MyPlayerPrefs.getSelectedLevel(), levels.Length)];
-        string scene = LevelSceneName();
-        world.Scenes.Load(scene, LoadSceneMode.Additive);
-        return scene;
     }
 
     /// <summary>The name of this match's level scene, with the level index kept inside the table.</summary>
@@ -120,6 +101,7 @@ public class GameplayManager : Behaviour
     public void updateLevelExp(int val)
     {
         if (boardOpened) return;
+        if (Exists(gameplayUiManager)) gameplayUiManager!.addLevelExp(val);
         currentlevelPointObjective += val;
         if (Exists(startParticles)) startParticles!.Play();
     }

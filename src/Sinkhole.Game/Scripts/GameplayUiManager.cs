@@ -4,7 +4,7 @@ using Sinkhole.Engine.UI;
 namespace Sinkhole.Game;
 
 /// <summary>The match HUD, reached only through <see cref="GameplayManager.gameplayUiManager"/>. (The panels join with the match flow.)</summary>
-public class GameplayUiManager : Behaviour
+public partial class GameplayUiManager : Behaviour
 {
     /// <summary>The on-screen stick the player hole's steering reads every physics step.</summary>
     public Joystick? joystick;
@@ -34,6 +34,7 @@ public class GameplayUiManager : Behaviour
         var gm = GameplayManager.instance;
         if (Exists(gm) && gm!.boardOpened) return;
         playerDeathByTime = false;
+        OpenRevivePanel(byTime: false);
         if (!Exists(gm)) return;
         gm!.isFail = true;
         gm.stopAllPlayers();

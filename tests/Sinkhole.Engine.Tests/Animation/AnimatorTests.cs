@@ -137,6 +137,18 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_clip_that_touches_the_root_leaves_it_where_it_was()
+    {
+        var rogue = new ProceduralClip { name = "Rogue", length = 1f, pose = (root, t) => { root.localPosition = new Vector3(9, 9, 9); root.Find("Lid")!.localPosition = new Vector3(0, t, 0); } };
+        var (host, a, lid) = Setup(AnimatorController.Single("rogue", rogue));
+        using var _ = host;
+        a.transform.localPosition = new Vector3(1, 0, 2);
+        host.Step(10);
+        Assert.Equal(new Vector3(1, 0, 2), a.transform.localPosition);
+        Assert.True(lid.localPosition.Y > 0.1f);
+    }
+
+    [Fact]
     public void Unknown_parameters_warn_once_per_name_and_a_null_controller_idles()
     {
         var (host, a, _) = Setup(Chest());

@@ -238,6 +238,22 @@ public class AudioTests
         Assert.Equal(new[] { "start c", "pause c", "resume c", "stop c" }, rec.Calls.Where(c => !c.StartsWith("gain")).ToArray());
     }
 
+    [Fact]
+    public void A_backend_installed_late_picks_up_the_voices_already_sounding()
+    {
+        var (host, src) = Setup();
+        using var _h = host;
+        src.clip = ClipOf(2, "music");
+        src.loop = true;
+        src.Play();
+        src.PlayOneShot(ClipOf(1, "pop"));
+        host.Step(3);
+        src.Pause();
+        var rec = new RecordingBackend();
+        AudioSystem.Of(host.World).Backend = rec;
+        Assert.Equal(new[] { "start music", "pause music", "start pop" }, rec.Calls);
+    }
+
     sealed class RecordingBackend : IAudioBackend
     {
         public readonly List<string> Calls = new();

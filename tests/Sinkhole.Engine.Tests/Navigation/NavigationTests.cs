@@ -139,6 +139,21 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Bad_inputs_are_ignored_and_negative_speeds_read_zero()
+    {
+        using var r = new Rig(Vector3.Zero);
+        Assert.False(r.Agent.SetDestination(new Vector3(float.NaN, 0, 0)));
+        Assert.False(r.Agent.hasPath);
+        r.Agent.speed = -2;
+        r.Agent.acceleration = -1;
+        Assert.Equal((0f, 0f), (r.Agent.speed, r.Agent.acceleration));
+        Assert.True(r.Agent.SetDestination(new Vector3(5, 0, 0)));
+        r.Host.Step(10);
+        Assert.Equal(Vector3.Zero, r.Agent.velocity);
+        Assert.Equal(Vector3.Zero, r.Pos);
+    }
+
+    [Fact]
     public void A_disabled_agent_is_harmless_keeps_its_flags_and_snaps_in_when_enabled()
     {
         using var r = new Rig(new Vector3(-9, 0, 0));
@@ -168,7 +183,6 @@ public class NavigationTests
         Assert.False(r.Agent.isOnNavMesh);
         Assert.False(r.Agent.SetDestination(Vector3.Zero));
         r.AddArea();
-        r.Host.Step();
         Assert.True(r.Agent.isOnNavMesh);
         Assert.Equal(new Vector3(10, 0, 0), r.Pos);
         Component.Destroy(r.Area!.gameObject);

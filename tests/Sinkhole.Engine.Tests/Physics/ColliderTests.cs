@@ -35,6 +35,8 @@ public class ColliderTests
         mesh.sharedMesh = TestMeshes.Cube();
         mesh.transform.localScale = new Vector3(2, 1, 1);
         mesh.transform.rotation = Rotation.Euler(0, 90, 0);
+        var side = f.Obj("side", new Vector3(70, 5, 0)).AddComponent<CapsuleCollider>();
+        side.radius = 0.5f; side.height = 3; side.direction = ColliderAxis.X;
         var cyl = f.Obj("cyl", new Vector3(60, 5, 0)).AddComponent<CylinderCollider>();
         cyl.radius = 1; cyl.height = 4;
         cyl.transform.localScale = new Vector3(1.5f, 0.5f, 1);
@@ -49,6 +51,9 @@ public class ColliderTests
         Assert.Equal(1f, capShape.Length, 4);
         Near(new Vector3(1, 1.5f, 1), cap.Bounds.extents);
         Assert.Equal(0f, ((CapsuleShape)Inner(stub)).Length, 4);
+        Near(new Vector3(1.5f, 0.5f, 0.5f), side.Bounds.extents);
+        Assert.True(f.Sys.Raycast(new Vector3(71.4f, 10, 0), -Vector3.UnitY, out var sideHit));
+        Assert.Same(side, sideHit.collider);
         Near(new Vector3(0.5f, 0.5f, 1), mesh.Bounds.extents);
         Assert.Equal(12, mesh.shapes.Count);
         var cylShape = (CylinderShape)Inner(cyl);
@@ -115,6 +120,30 @@ public class ColliderTests
     }
 
     [Fact]
+    public void Scaling_a_resting_body_keeps_its_contact_and_its_centre_of_mass_on_the_origin()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var car = f.Obj("car", new Vector3(0, 0.01f, 0)).AddComponent<BoxCollider>();
+        car.size = new Vector3(2, 1, 4);
+        car.center = new Vector3(0, 0.5f, 0);
+        var rb = f.Body(car);
+        f.Record(car);
+        f.Steps(30);
+        for (int i = 1; i <= 25; i++)
+        {
+            car.transform.localScale = new Vector3(1 + i * 0.02f);
+            f.Steps();
+        }
+        f.Steps(60);
+        Assert.Equal(new[] { "Hit car<-ground" }, f.Take());
+        Assert.Equal(0.5f, rb.centerOfMass.Y, 3);
+        // At scale 1.5 the centre of mass sits 0.75 above the pivot, where the Jitter body is.
+        Assert.Equal(0.75f, ((Vector3)rb.holder!.jb.Position - car.transform.position).Y, 2);
+        Assert.InRange(car.transform.position.Y, -0.03f, 0.03f);
+    }
+
+    [Fact]
     public void Bounds_read_after_a_write_in_the_same_frame_match_the_new_pose()
     {
         using var f = new PhysicsFixture();
@@ -152,8 +181,13 @@ public class ColliderTests
         var hull = f.Obj("flat", new Vector3(10, 0, 0)).AddComponent<ConvexHullCollider>();
         hull.points = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) };
         f.Steps();
+        var cloud = f.Obj("cloud", new Vector3(20, 0, 0)).AddComponent<ConvexHullCollider>();
+        cloud.points = Enumerable.Range(0, 400).Select(i => new Vector3(MathF.Cos(i), MathF.Sin(i * 0.7f), MathF.Cos(i * 1.3f))).ToArray();
+        f.Steps();
         var errors = f.Host.TakeErrors();
-        Assert.Equal(2, errors.Count);
+        Assert.Equal(3, errors.Count);
+        Assert.Contains(errors, e => e.Contains("400 points"));
+        Assert.True(f.Sys.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY));
         Assert.True(f.Sys.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Same(hull, hit.collider);
     }

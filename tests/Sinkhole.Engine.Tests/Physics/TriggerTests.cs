@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Splines;
 
 namespace Sinkhole.Engine.Tests.Physics;
 
@@ -65,19 +66,25 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Case3_a_kinematic_car_driving_through_a_kinematic_trigger_enters_stays_exits()
+    public void Case3_a_kinematic_car_on_a_spline_driving_through_a_kinematic_trigger_enters_stays_exits()
     {
         using var f = new PhysicsFixture();
         Hole(f, "hole", Vector3.Zero);
-        var car = f.Box("car", new Vector3(-3, 0, 0));
+        var road = f.Obj("road", Vector3.Zero).AddComponent<SplinePath>();
+        road.type = SplineType.Linear;
+        road.points = new[] { new Vector3(-4, 0, 0), new Vector3(4, 0, 0) };
+        var car = f.Box("car", new Vector3(-4, 0, 0));
         f.Body(car, kinematic: true);
+        var follower = car.gameObject.AddComponent<SplineFollower>();
+        follower.spline = road;
+        follower.followSpeed = 6;
         var events = new List<string>();
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 80; i++)
         {
-            car.transform.position += new Vector3(0.1f, 0, 0);
             f.Steps();
             events.AddRange(f.Take().Where(x => x.StartsWith("Enter hole") || x.StartsWith("Stay hole") || x.StartsWith("Exit hole")).Select(x => x.Split(' ')[0]));
         }
+        Assert.Equal(1.0, follower.percent);
         var collapsed = events.Where((x, i) => i == 0 || events[i - 1] != x).ToList();
         Assert.Equal(new[] { "Enter", "Stay", "Exit" }, collapsed);
     }

@@ -195,4 +195,17 @@ public sealed class DrawListTests : IDisposable
         DrawList.CollectCameras(host.World, list);
         Assert.Equal(new[] { back, camera, overlay }, list);
     }
+
+    [Fact]
+    public void The_latest_enabled_lighting_wins()
+    {
+        var menu = new GameObject(host.World, "Menu Light").AddComponent<Lighting>();
+        var level = new GameObject(host.World, "Level Light").AddComponent<Lighting>();
+        Assert.Same(level, Lighting.Active(host.World));
+        menu.enabled = false;
+        menu.enabled = true;
+        Assert.Same(menu, Lighting.Active(host.World));
+        menu.gameObject.SetActive(false);
+        Assert.Same(level, Lighting.Active(host.World));
+    }
 }

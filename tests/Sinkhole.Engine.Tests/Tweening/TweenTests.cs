@@ -289,6 +289,46 @@ public class TweenTests
         Assert.Equal(0, Tween.LiveCount);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart, new[] { 0f, .5f, 1f, 2f, .5f, 1f, 2f, 2f, 2f })]
+    [InlineData(LoopType.Yoyo, new[] { 0f, .5f, 1f, 2f, 1f, .5f, 0f, 0f, 0f })]
+    public void Sequence_loops(LoopType type, float[] expected)
+    {
+        // a: 0 -> 1 over 0.2 s, then b: 0 -> 2 over 0.1 s; a sum of the two shows where the timeline stands.
+        using var h = Host(0.1);
+        var a = new Box(); var b = new Box();
+        int steps = 0, completes = 0;
+        h.Step();
+        Tween.Sequence()
+            .Append(Tween.To(() => a.v, x => a.v = x, 1f, 0.2f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => b.v, x => b.v = x, 1f, 0.1f).SetEase(Ease.Linear))
+            .SetLoops(2, type).OnStepComplete(() => steps++).OnComplete(() => completes++);
+        var seen = new List<float>();
+        for (int i = 0; i < expected.Length; i++) { h.Step(); seen.Add(a.v + b.v); }
+        Assert.Equal(expected, seen.ToArray(), new FloatEq(1e-3f));
+        Assert.Equal(2, steps);
+        Assert.Equal(1, completes);
+    }
+
+    [Fact]
+    public void Join_lines_up_with_the_last_addition_and_an_ease_on_the_sequence_shapes_its_timeline()
+    {
+        using var h = Host(0.1);
+        var a = new Box(); var b = new Box();
+        Tween.Sequence()
+            .AppendInterval(0.2f)
+            .Join(Tween.To(() => a.v, x => a.v = x, 1f, 0.2f).SetEase(Ease.Linear)) // with the interval: at 0
+            .Append(Tween.To(() => b.v, x => b.v = x, 1f, 0.2f).SetEase(Ease.Linear))
+            .SetEase(Ease.InQuad);
+        h.Step(); // start
+        h.Step(2); // 0.2 of 0.4: the eased timeline stands at 0.25 × 0.4 = 0.1
+        Assert.Equal(0.5f, a.v, 3);
+        Assert.Equal(0f, b.v);
+        h.Step(2);
+        Assert.Equal(1f, a.v, 3);
+        Assert.Equal(1f, b.v, 3);
+    }
+
     [Fact]
     public void Killing_a_sequence_kills_its_nested_tweens()
     {

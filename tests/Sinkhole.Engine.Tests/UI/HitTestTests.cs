@@ -79,6 +79,7 @@ public class HitTestTests
         g.interactable = false;
         Assert.False(b.IsInteractable());
         Assert.Throws<InvalidOperationException>(() => u.H.Click("B"));
+        Assert.False(b.Press());
         g.enabled = false;
         Assert.True(b.IsInteractable());
         u.H.Click("B");
@@ -121,6 +122,12 @@ public class HitTestTests
         u.H.PointerUp();
         Assert.Equal(0, ca());
         Assert.Equal(0, cb());
+        // A press and a release inside one frame still click.
+        u.W.Input.InjectPointerMove(u.H.CenterOf("B"));
+        u.W.Input.InjectButton(0, true);
+        u.W.Input.InjectButton(0, false);
+        u.H.Step();
+        Assert.Equal(1, cb());
         // A text on a button clicks the button.
         var label = UiFactory.Text(a.transform, "Label", "Go", 40, UiFactory.Center, new Vector2(100, 50), Vector2.Zero);
         label.raycastTarget = true;
@@ -223,6 +230,20 @@ public class HitTestTests
         rt.anchoredPosition = new Vector2(50, -50);
         Assert.Equal(lp, rt.localPosition);
 
+        // Parenting without keeping the world pose (builders, instantiation) keeps the anchored position.
+        var made = (RectTransform)new GameObject("Made", null, ui: true).transform;
+        made.Anchor(UiFactory.TopLeft, new Vector2(100, 100), new Vector2(10, -10));
+        made.SetParent(u.Root, false);
+        var corners = new Vector3[4];
+        made.GetWorldCorners(corners);
+        Assert.Equal(new Vector2(10, 1910), new Vector2(corners[1].X, corners[1].Y));
+        Assert.Equal(new Vector2(10, -10), made.anchoredPosition);
+        // Keeping the world pose keeps the corners where they were.
+        var holder = UiFactory.Rect(u.Root, "Holder", UiFactory.Center, new Vector2(300, 300), new Vector2(100, 0));
+        made.SetParent(holder, true);
+        made.GetWorldCorners(corners);
+        Assert.Equal(new Vector2(10, 1910), new Vector2(corners[1].X, corners[1].Y));
+
         var b = u.Button("Spin", new Vector2(0, 0), size: new Vector2(400, 40));
         var clicks = UiHost.Counter(b);
         u.H.Click("Spin");
@@ -235,6 +256,18 @@ public class HitTestTests
         u.H.PointerDown(at);
         u.H.PointerUp();
         Assert.Equal(2, clicks());
+    }
+
+    [Fact]
+    public void A_popup_at_time_scale_zero_still_clicks()
+    {
+        using var u = new UiHost();
+        var b = u.Button("Ok", Vector2.Zero);
+        var clicks = UiHost.Counter(b);
+        u.W.Clock.SetTimeScale(0);
+        u.H.Step();
+        u.H.Click("Ok");
+        Assert.Equal(1, clicks());
     }
 
     [Fact]

@@ -246,6 +246,28 @@ public class InputTests
     }
 
     [Fact]
+    public void Finger_events_are_raised_in_ui_dispatch_for_the_emulated_finger()
+    {
+        using var h = new HeadlessHost();
+        var seen = new List<string>();
+        Action<Touch> down = t => seen.Add($"down {t.fingerId} {t.position}");
+        using (h.World.MakeCurrent())
+        {
+            UiInput.FingerDown += down;
+            UiInput.FingerMove += t => seen.Add($"move {t.deltaPosition}");
+            UiInput.FingerUp += t => seen.Add("up");
+        }
+        h.PointerDown(new Vector2(5, 6));
+        h.PointerMove(new Vector2(8, 6));
+        h.Step();
+        h.PointerUp();
+        using (h.World.MakeCurrent()) UiInput.FingerDown -= down;
+        h.PointerDown(new Vector2(1, 1));
+        // The second press found no down handler left.
+        Assert.Equal(new[] { "down 0 <5, 6>", "move <3, 0>", "up" }, seen);
+    }
+
+    [Fact]
     public void Pointer_over_ui_for_the_mouse_and_real_fingers()
     {
         using var u = new UiHost();

@@ -128,6 +128,31 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Nan_writes_to_alpha_and_rect_values_are_ignored_and_logged_once_each_and_infinities_clamp()
+    {
+        using var u = new UiHost();
+        var img = UiFactory.Image(u.Root, "I", Color.white, UiFactory.Center, new Vector2(10, 10), new Vector2(5, 5));
+        var group = img.gameObject.AddComponent<CanvasGroup>();
+        var rt = img.rectTransform;
+        for (int i = 0; i < 2; i++)
+        {
+            group.alpha = float.NaN;
+            img.alpha = float.NaN;
+            rt.sizeDelta = new Vector2(float.NaN, 1);
+            rt.anchoredPosition = new Vector2(1, float.NaN);
+        }
+        Assert.Equal(1f, group.alpha);
+        Assert.Equal(1f, img.color.a);
+        Assert.Equal(new Vector2(10, 10), rt.sizeDelta);
+        Assert.Equal(new Vector2(5, 5), rt.anchoredPosition);
+        Assert.Equal(3, u.H.TakeWarnings().Count); // group, image, rect: once per element
+        group.alpha = float.PositiveInfinity;
+        Assert.Equal(1f, group.alpha);
+        rt.sizeDelta = new Vector2(float.PositiveInfinity, 3);
+        Assert.True(float.IsFinite(rt.rect.width));
+    }
+
+    [Fact]
     public void Vertical_and_grid_layouts_place_children_and_skip_inactive_ones()
     {
         using var u = new UiHost();
@@ -171,6 +196,44 @@ public class WidgetTests
             Assert.Equal(new Vector2(cx * 110, 1920 - cy * 100), new Vector2(corners[1].X, corners[1].Y));
             Assert.Equal(new Vector2(100, 80), cells[i].rect.size);
         }
+    }
+
+    [Fact]
+    public void Text_wraps_at_spaces_breaks_long_words_aligns_and_reads_no_markup()
+    {
+        using var u = new UiHost();
+        // Headless metrics: 0.55 em a character (5.5 units at size 10), 1.2 em a line.
+        var t = UiFactory.Text(u.Root, "T", "aaaa bbbbbbbbbbbb", 10, UiFactory.Center, new Vector2(50, 100), Vector2.Zero, TextAnchor.UpperRight);
+        Assert.Equal(new[] { "aaaa", "bbbbbbbbb", "bbb" }, t.GetLines());
+        var laid = t.LayoutLines();
+        Assert.Equal(25f - 22f, laid[0].rect.x, 3); // right-aligned in a rect from -25 to 25
+        Assert.Equal(50f - 12f, laid[0].rect.y, 3); // the first line's box hangs from the top
+        Assert.Equal(12f + 2 * 12f, t.preferredHeight, 3);
+        t.text = "<b>Zoë</b>";
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(new[] { "<b>Zoë</b>" }, t.GetLines());
+        Assert.False(t.raycastTarget);
+    }
+
+    [Fact]
+    public void Toggle_flips_on_click_shows_its_graphic_and_raises_on_real_changes()
+    {
+        using var u = new UiHost();
+        var box = UiFactory.Image(u.Root, "Toggle", Color.white, UiFactory.Center, new Vector2(100, 100), Vector2.Zero);
+        var t = box.gameObject.AddComponent<Toggle>();
+        var check = UiFactory.Image(box.transform, "Check", Color.green, UiFactory.Center, new Vector2(50, 50), Vector2.Zero);
+        check.raycastTarget = false;
+        t.graphic = check;
+        var seen = new List<bool>();
+        t.onValueChanged.AddListener(seen.Add);
+        t.isOn = false;
+        Assert.False(check.enabled);
+        u.H.Click("Toggle");
+        Assert.True(t.isOn);
+        Assert.True(check.enabled);
+        t.isOn = true;
+        t.SetIsOnWithoutNotify(false);
+        Assert.Equal(new[] { true }, seen);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public class PilotTests : MatchTest
     {
         var services = new PlatformServices();
         services.Settings["autoplay"] = "1";
+        // The objective would end the match at 500 exp, long before the last level.
+        services.Settings["no-objective"] = "1";
         return new HeadlessHost(services: services, seed: seed, bootstrap: GameBootstrap.Configure);
     }
 
