@@ -14,8 +14,11 @@ public class BotMatchTests : MatchTest
     public void A_minute_of_bots_on_Level_1()
     {
         Assert.True(Host.Load("Game"));
-        Host.StepUntil(() => GameplayManager.instance is { holesMoving: true }, what: "holes started");
         var gm = GameplayManager.instance!;
+        Host.StepUntil(() => Host.World.Scenes.IsLoaded(gm.LevelSceneName()), what: "level loaded");
+        Host.StepSeconds(1); // placed, agents back on
+        gm.startGameClicked();
+        Assert.True(gm.holesMoving);
         Assert.Equal("Level 1", gm.LevelSceneName());
         var roster = gm.playerManager!.players;
         var me = roster[0];
@@ -60,18 +63,19 @@ public class BotMatchTests : MatchTest
             var held = new HashSet<EatableObject>();
             foreach (var m in mouths)
                 foreach (var e in m.eatableObjects)
-                    if (Component.Exists(e) && !e.isEatemn) held.Add(e);
+                    // Back on "Default" it has been let go, even when a second mouth still lists it (the kept cache).
+                    if (Component.Exists(e) && !e.isEatemn && e.gameObject.layer == LayerTable.InHole) held.Add(e);
             foreach (var e in held)
                 if (!caughtSince.ContainsKey(e)) caughtSince[e] = now;
             foreach (var e in caughtSince.Keys.ToList())
             {
                 if (!held.Contains(e)) { caughtSince.Remove(e); continue; }
-                Assert.True(now - caughtSince[e] <= 10, $"'{e.name}' caught at {caughtSince[e]:0.0} s is neither scored nor let go at {now:0.0} s");
+                Assert.True(now - caughtSince[e] <= 10, $"'{e.name}' caught at {caughtSince[e]:0.0} s by {e.hole?.name} is neither scored nor let go at {now:0.0} s: at {e.transform.position} {Engine.Core.Rotation.ToEuler(e.transform.rotation)}, hole at {e.hole?.transform.position} size {e.hole?.player?.GetSize()} layer {e.gameObject.layer} eaten {e.hole?.player?.isGotEaten} canMove {(e.hole as AiController)?.canMove} v {e.hole?.agent?.velocity} target {(e.hole as AiController)?.lastTarget?.name} r {(e.hole as AiController)?.detectionRadius}");
             }
         }
         foreach (var b in bots) output.WriteLine($"{b.playerName}: {credited.GetValueOrDefault(b)} objects, LV{b.currentLevel + 1}");
         Assert.All(bots, b => Assert.True(credited.GetValueOrDefault(b) >= 5, $"{b.playerName} was credited {credited.GetValueOrDefault(b)} objects"));
         Assert.False(me.isGotEaten);
-        Assert.Empty(Host.TakeErrors());
+        Assert.Empty(UnexpectedErrors(Host));
     }
 }

@@ -38,5 +38,6 @@ public class PilotTests : MatchTest
         output.WriteLine($"{level}: LV MAX at {host.World.Clock.time:0.0} s of game time");
         Assert.Equal(last, me.currentLevel);
         Assert.Equal("LV MAX", me.levelText!.text);
+        Assert.Empty(UnexpectedErrors(host));
     }
 }
