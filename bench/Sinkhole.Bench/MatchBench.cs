@@ -38,6 +38,8 @@ public sealed class MatchBench : IBenchGroup
     {
         var services = new PlatformServices();
         services.Settings["autoplay"] = "1";
+        // The whole two minutes are played: a won objective would end the match early.
+        services.Settings["no-objective"] = "1";
         using var host = new HeadlessHost(services: services, seed: 7, bootstrap: GameBootstrap.Configure);
         MyPlayerPrefs.setSelectedLevel(DensestSlot());
         var marker = new GameObject(host.World, "StepTimer").AddComponent<StepStart>();
@@ -47,6 +49,7 @@ public sealed class MatchBench : IBenchGroup
         host.Load("Game");
         host.Step();
         end.ms.Clear();
+        var roster = GameplayManager.instance!.playerManager!.players.ToList();
 
         double seconds = ctx.Count(120, 20);
         int frames = (int)Math.Ceiling(seconds / host.FrameSeconds);
@@ -55,15 +58,14 @@ public sealed class MatchBench : IBenchGroup
         total.Stop();
         var stepMs = end.ms;
 
-        var gm = GameplayManager.instance!;
-        var roster = gm.playerManager!.players;
         int swallowed = roster.Sum(p => p.totalItemsEat);
         ctx.Report("match_speed_x", seconds / total.Elapsed.TotalSeconds, "x");
         ctx.Report("fixed_step_ms_median", BenchContext.Median(stepMs), "ms");
         ctx.Report("fixed_step_ms_p99", BenchContext.Percentile(stepMs, 0.99), "ms");
         ctx.Report("match_swallowed", swallowed, "objects");
         ctx.Report("match_player_level", roster[0].currentLevel + 1, "level");
-        foreach (var e in host.TakeErrors()) Console.Error.WriteLine("error during the match: " + e);
+        // The offer wheel logs its index as an error on purpose; anything else is worth a look.
+        foreach (var e in host.TakeErrors().Where(e => !e.All(char.IsDigit))) Console.Error.WriteLine("error during the match: " + e);
     }
 
     /// <summary>The level slot whose scene holds the most props.</summary>
