@@ -76,4 +76,21 @@ public sealed class MatchFlowAdsTests : MatchTest
         old.gameObject.SetActive(true);
         Assert.False(button.activeSelf);
     }
+
+    [Theory]
+    [InlineData(true, false, true, true)]    // banner loaded, ads on: the bar shows
+    [InlineData(true, true, true, false)]    // loaded but ads switched off remotely: unchanged
+    [InlineData(false, false, true, false)]  // no banner: hidden
+    [InlineData(true, false, false, false)]  // no internet: unchanged, and logged
+    public void The_banner_bar_at_the_start_of_play(bool loaded, bool adsOff, bool online, bool shown)
+    {
+        var ads = Plug();
+        ads.IsMaxBannerLoaded = loaded;
+        ads.disableallads2 = adsOff;
+        ((Sinkhole.Engine.Platform.Reachability)Host.Services.Reachability).IsReachable = online;
+        var rig = FlowRig.Build(Host);
+        rig.Start();
+        Assert.Equal(shown, rig.Hud.BottomBar!.activeSelf);
+        if (!online) Assert.Single(Host.TakeErrors(), e => e == "---> No Internet ");
+    }
 }
