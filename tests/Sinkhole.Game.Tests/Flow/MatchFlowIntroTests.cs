@@ -21,6 +21,8 @@ public sealed class MatchFlowIntroTests : MatchTest
         var hud = gm.gameplayUiManager!;
         Assert.Equal((0f, false), (hud.gamePanel!.alpha, hud.gamePanel.interactable));
         Assert.Equal((1f, true), (hud.gameMenuPanel!.alpha, hud.gameMenuPanel.blocksRaycasts));
+        Assert.False(Host.Find<Sinkhole.Engine.Particles.ParticleSystem>("FinalLeaderboard/CoinParticles").isPlaying);
+        Assert.False(TimersManager.instance!.beforeGameTimerParent!.activeSelf);
 
         Host.StepUntil(() => gm.playerVCam.enabled, 120, "the camera change");
         Assert.False(gm.startVCam.enabled);
