@@ -64,7 +64,7 @@ public class GrowthTests : MatchTest
         p.reviveScaleUpPlayer();
         Host.StepSeconds(0.8);
         Assert.Equal(("LV MAX", before), (p.levelText!.text, p.GetSize()));
-        Assert.True(p.maxFillerObj.activeSelf);
+        Assert.True(p.maxFillerObj!.activeSelf);
         p.IncreaseScore(1f, p, Prop(3));
         Assert.Equal(("LV MAX", Rows.Length - 1, 0), (p.levelText!.text, p.currentLevel, p.currentItemLevel));
     }
