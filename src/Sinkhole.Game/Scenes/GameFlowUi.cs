@@ -81,6 +81,11 @@ public static class GameFlowUi
         Image(panel, "TopStrip", new Color(0.05f, 0.07f, 0.14f, 0.35f), Top, new Vector2(1080, 300), Vector2.Zero).raycastTarget = false;
 
         clock.gameTimerText = Label(panel, "gameTimerText", "02:00", 86, Top, new Vector2(300, 110), new Vector2(0, -30), White);
+        // The pre-game countdown nothing starts: present and hidden.
+        var before = Rect(panel, "beforeGameTimerParent", Center, new Vector2(400, 300), new Vector2(0, 200));
+        clock.beforeGameTimerText = Label(before, "beforeGameTimerText", "3", 220, Center, new Vector2(400, 300), Vector2.Zero, White);
+        clock.beforeGameTimerParent = before.gameObject;
+        before.gameObject.SetActive(false);
 
         var bar = Image(panel, "expSlider", new Color(0.05f, 0.06f, 0.1f, 0.8f), Top, new Vector2(620, 50), new Vector2(-60, -200));
         var fill = Image(bar.transform, "Fill", Gold, Left, Vector2.Zero, Vector2.Zero);
@@ -340,7 +345,10 @@ public static class GameFlowUi
 
         var burstGo = Rect(root, "CoinParticles", Center, new Vector2(10, 10), Vector2.Zero).gameObject;
         var ps = ParticlePresets.CoinBurst(burstGo.AddComponent<ParticleSystem>());
+        // Not playing on start: nothing in the match asks for the burst.
         ps.playOnAwake = false;
+        ps.Stop();
+        ps.Clear();
         var coins = burstGo.AddComponent<ParticleControl>();
         coins.particleSpeed = 3000f;
         coins.waitBeforeMove = 1f;
@@ -439,7 +447,8 @@ public static class GameFlowUi
             v.Priority = 5;
             gm.startVCam = v;
         }
-        if (gm.startParticles == null && Component.Exists(gm.playerManager) && Component.Exists(gm.playerManager!.player))
+        if (gm.startParticles != null) gm.startParticles.duration = 0.5f;
+        else if (Component.Exists(gm.playerManager) && Component.Exists(gm.playerManager!.player))
         {
             var spark = new GameObject(world, "startParticles", gm.playerManager.player!.transform);
             var ps = ParticlePresets.Sparkles(spark.AddComponent<ParticleSystem>());
