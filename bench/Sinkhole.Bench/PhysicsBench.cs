@@ -33,8 +33,10 @@ public sealed class PhysicsBench : IBenchGroup
 
         var (bare, kinematic) = CloneBare(sys);
         var ours = new double[measured];
-        var poses = new (JVector p, JQuaternion q)[measured][];
+        var bareMs = new double[measured];
         double awake = 0, pairs = 0, events = 0;
+        // Interleaved, so both worlds run under the same machine conditions: our step, then the bare world fed the
+        // kinematic poses that step used.
         for (int i = 0; i < measured; i++)
         {
             long target = sys.stepCount + 1;
@@ -43,22 +45,14 @@ public sealed class PhysicsBench : IBenchGroup
             awake += sys.Jitter.RigidBodies.ActiveCount - 1;
             pairs += sys.TriggerPairCount;
             events += sys.LastStepEvents;
-            var frame = new (JVector, JQuaternion)[kinematic.Count];
-            for (int k = 0; k < kinematic.Count; k++) frame[k] = (kinematic[k].ours.Position, kinematic[k].ours.Orientation);
-            poses[i] = frame;
-        }
 
-        var bareMs = new double[measured];
-        for (int i = 0; i < measured; i++)
-        {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            var frame = poses[i];
             for (int k = 0; k < kinematic.Count; k++)
             {
-                var b = kinematic[k].bare;
+                var (o, b) = kinematic[k];
                 // Only changed poses are pushed, as our sync does.
-                if (b.Position != frame[k].p) b.Position = frame[k].p;
-                if (b.Orientation != frame[k].q) b.Orientation = frame[k].q;
+                if (b.Position != o.Position) b.Position = o.Position;
+                if (b.Orientation != o.Orientation) b.Orientation = o.Orientation;
             }
             bare.Step(PhysicsSystem.FixedStep, false);
             bareMs[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

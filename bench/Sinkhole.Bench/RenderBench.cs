@@ -53,24 +53,37 @@ public sealed class RenderBench : IBenchGroup
             using var renderer = new SceneRenderer(host.World.Logger);
             int warmup = ctx.Count(30, 5), repeats = ctx.Count(300, 30);
 
-            var full = BenchContext.TimeEach(warmup, repeats, () =>
+            void FullFrame()
             {
                 RL.BeginDrawing();
                 host.World.BeginFrame(1.0 / 60.0);
                 renderer.Render(host.World, W, H, null);
                 RL.EndDrawing();
                 host.World.EndFrame();
-            });
-            double median = BenchContext.Median(full);
+            }
+            for (int i = 0; i < warmup; i++) FullFrame();
+            int drawCalls = renderer.DrawCalls, instances = renderer.Instances, triangles = renderer.Triangles;
+            var replay = renderer.Capture(host.World, camera, W, H);
+            for (int i = 0; i < warmup; i++) Frame(renderer, replay);
+
+            // Full and bare frames alternate, so a change in the machine's load weighs on both alike.
+            var full = new double[repeats];
+            var bare = new double[repeats];
+            for (int i = 0; i < repeats; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                FullFrame();
+                full[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                t0 = Stopwatch.GetTimestamp();
+                Frame(renderer, replay);
+                bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            double median = BenchContext.Median(full), bareMedian = BenchContext.Median(bare);
             ctx.Report("render_frame_ms", median, "ms");
             ctx.Report("render_frame_ms_p99", BenchContext.Percentile(full, 0.99), "ms");
             ctx.Report("render_fps", 1000.0 / median, "fps");
-            int drawCalls = renderer.DrawCalls, instances = renderer.Instances, triangles = renderer.Triangles;
-
-            var replay = renderer.Capture(host.World, camera, W, H);
-            var bare = BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => Frame(renderer, replay)));
-            ctx.Report("render_bare_frame_ms", bare, "ms");
-            ctx.Report("render_overhead_ratio", median / bare, "x");
+            ctx.Report("render_bare_frame_ms", bareMedian, "ms");
+            ctx.Report("render_overhead_ratio", median / bareMedian, "x");
             ctx.Report("draw_calls", drawCalls, "calls");
             ctx.Report("render_instances", instances, "instances");
             ctx.Report("render_triangles", triangles, "triangles");

@@ -70,7 +70,7 @@ public sealed class SceneRenderer : IDisposable
         var light = SceneLight.From(Lighting.Active(world));
         RL.ClearBackground(ToRl(light.horizon));
         DrawList.CollectCameras(world, cameras);
-        foreach (var cam in cameras) RenderCamera(world, cam, light, width, height, draw3D);
+        for (int i = 0; i < cameras.Count; i++) RenderCamera(world, cameras[i], light, width, height, draw3D, clearedToHorizon: i == 0);
 
         // A scene load leaves the old scene's meshes behind: the frame after one, free what it no longer drew.
         // Meshes and textures of hidden objects also go after ten seconds unused, and come back when drawn.
@@ -99,9 +99,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>GPU copies held now (tests and benchmarks watch that reloads do not grow them).</summary>
     public (int meshes, int textures) CacheSizes => (meshes.Count, textures.Count);
 
-    void RenderCamera(World world, Camera cam, in SceneLight light, int width, int height, Action<Camera>? draw3D)
+    void RenderCamera(World world, Camera cam, in SceneLight light, int width, int height, Action<Camera>? draw3D, bool clearedToHorizon)
     {
-        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(cam, light, width, height);
+        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(cam, light, width, height, clearedToHorizon);
         Rlgl.DrawRenderBatchActive();
         if (cam.clearFlags == CameraClearFlags.DepthOnly && Gl.Loaded) Gl.Clear(Gl.DEPTH_BUFFER_BIT);
         if (StencilAvailable)
@@ -415,7 +415,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Zenith colour at the top of the window down to the horizon colour at the horizon's row (or mid-window when the camera looks steeply down).</summary>
-    static void DrawSky(Camera cam, in SceneLight light, int width, int height)
+    static void DrawSky(Camera cam, in SceneLight light, int width, int height, bool clearedToHorizon)
     {
         var f = cam.transform.forward;
         float elevation = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
@@ -424,7 +424,8 @@ public sealed class SceneRenderer : IDisposable
         float horizonRow = height * 0.5f * (1f - above);
         int row = (int)Math.Clamp(MathF.Max(horizonRow, height * 0.5f), 1, height);
         RL.DrawRectangleGradientV(0, 0, width, row, ToRl(light.zenith), ToRl(light.horizon));
-        if (row < height) RL.DrawRectangle(0, row, width, height - row, ToRl(light.horizon));
+        // Software GL pays for every pixel filled: below the horizon the clear colour already is the horizon's.
+        if (row < height && !clearedToHorizon) RL.DrawRectangle(0, row, width, height - row, ToRl(light.horizon));
     }
 
     internal static Raylib_cs.Color ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));

@@ -39,7 +39,7 @@ public static class CommandLine
           --autoplay          a bot steers the player's hole
           --size WxH          window size in pixels (default 540x960)
           --shots DIR         let the game write its own captures into DIR (fixed 1/60 s frames)
-          --no-objective      start matches without the objective panel
+          --no-objective      the match objective never completes (an autoplay match runs to time-up)
           --help              show this text
         """;
 

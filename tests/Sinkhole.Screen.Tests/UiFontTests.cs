@@ -37,7 +37,7 @@ public sealed class UiFontTests
             var log = new RecordingLogSink();
             using var fonts = new UiFonts(new EngineLog(log), null);
             Assert.False(fonts.IsFallback); // the CI image installs a DejaVu font
-            Assert.Contains(log.Lines, l => l.message.StartsWith("UI font: /"));
+            Assert.Contains(log.Lines, l => l.message.StartsWith("UI font: ") && !l.message.Contains("no TTF found"));
             int before = fonts.AtlasesBuilt;
             fonts.Atlas(20);
             fonts.Atlas(20);

@@ -22,7 +22,8 @@ public sealed class UiTestScreenTests
         var run = exe.Run(new[] { "--scene", UiTestScene.Name, "--size", $"{W}x{H}", "--frames", "10", "--screenshot", shot });
         Assert.True(run.ExitCode == 0, run.ToString());
         // The fallback font fails the test: the text must come from a TTF.
-        Assert.Contains("UI font: /", run.Stdout);
+        Assert.Contains("UI font: ", run.Stdout);
+        Assert.DoesNotContain("no TTF found", run.Stdout);
 
         var image = PngImage.Load(shot);
         try

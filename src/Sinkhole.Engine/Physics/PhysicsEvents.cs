@@ -138,6 +138,9 @@ public sealed partial class PhysicsSystem
                 var o = OwnerOf(p);
                 if (o == null || ReferenceEquals(o, t) || o.stamp == stamp) continue;
                 if (!MayPair(t, o)) { o.stamp = stamp; continue; }
+                // The tree hands back fattened boxes: a cheap box test spares most misses the exact one.
+                var pb = p.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(pb, box)) continue;
                 if (!Overlaps(t, (RigidBodyShape)p, o)) continue;
                 o.stamp = stamp;
                 var pair = new ColliderPair(t, o);

@@ -30,7 +30,7 @@ namespace Sinkhole.Engine.Physics;
 /// <item>F5 <c>DynamicTree.Query</c> finds sleeping and static shapes without waking them.</item>
 /// <item>F6 Setting <c>Position</c>/<c>Orientation</c> teleports and wakes even when unchanged, so only changed poses are
 /// pushed. A kinematic body moves at its velocity, so we never pass one on. <c>SetActivationState</c> acts at the
-/// next step; a zero impulse wakes nothing, so <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> wakes explicitly.</item>
+/// next step, and a sleep request leaves a moving body awake; a zero impulse wakes nothing, so <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> wakes explicitly.</item>
 /// <item>F7 Rays need no normalised direction; <c>maxLambda</c> is exclusive; a ray starting inside a shape reports
 /// lambda 0 with a zero normal (rejected, so the cast goes on); triangles are one-sided (front normal
 /// (b−a)×(c−a)), so mesh triangles are handed over as (a, c, b) to make our counter-clockwise fronts face out.</item>
@@ -720,6 +720,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (rb.activationRequest != 0)
         {
+            // Jitter only puts a body to sleep once it is at rest (a step or two later), so a sleep stops it first.
+            if (rb.activationRequest < 0 && jb.MotionType == MotionType.Dynamic)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
             jb.SetActivationState(rb.activationRequest > 0);
             rb.activationRequest = 0;
         }

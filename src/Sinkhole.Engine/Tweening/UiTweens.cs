@@ -78,36 +78,37 @@ public sealed class TweenAnimation : Component
         Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
         Vector2 V2(Vector4 v) => new(v.X, v.Y);
         Color Col(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+        captured ??= Current(go);
         Tween made;
         switch (property)
         {
-            case TweenProperty.Move: made = Fix(t.TweenMove(V3(endValue), duration), t.position, V3); break;
-            case TweenProperty.LocalMove: made = Fix(t.TweenLocalMove(V3(endValue), duration), t.localPosition, V3); break;
-            case TweenProperty.Scale: made = Fix(t.TweenScale(V3(endValue), duration), t.localScale, V3); break;
-            case TweenProperty.Rotate: made = Fix(t.TweenRotate(V3(endValue), duration), t.eulerAngles, V3); break;
-            case TweenProperty.LocalRotate: made = Fix(t.TweenLocalRotate(V3(endValue), duration), t.localEulerAngles, V3); break;
-            case TweenProperty.AnchorPos: made = Fix(Need(rt).TweenAnchorPos(V2(endValue), duration), rt!.anchoredPosition, V2); break;
-            case TweenProperty.Size: made = Fix(Need(rt).TweenSize(V2(endValue), duration), rt!.sizeDelta, V2); break;
+            case TweenProperty.Move: made = Fix(t.TweenMove(V3(endValue), duration), V3); break;
+            case TweenProperty.LocalMove: made = Fix(t.TweenLocalMove(V3(endValue), duration), V3); break;
+            case TweenProperty.Scale: made = Fix(t.TweenScale(V3(endValue), duration), V3); break;
+            case TweenProperty.Rotate: made = Fix(t.TweenRotate(V3(endValue), duration), V3); break;
+            case TweenProperty.LocalRotate: made = Fix(t.TweenLocalRotate(V3(endValue), duration), V3); break;
+            case TweenProperty.AnchorPos: made = Fix(Need(rt).TweenAnchorPos(V2(endValue), duration), V2); break;
+            case TweenProperty.Size: made = Fix(Need(rt).TweenSize(V2(endValue), duration), V2); break;
             case TweenProperty.Fill:
             {
                 var img = go.GetComponent<Image>() ?? throw Missing("an Image");
-                made = Fix(img.TweenFill(endValue.X, duration), img.fillAmount, v => v.X);
+                made = Fix(img.TweenFill(endValue.X, duration), v => v.X);
                 break;
             }
             case TweenProperty.Color:
             {
                 var g = go.GetComponent<Graphic>() ?? throw Missing("a Graphic");
-                made = FixColor(g.TweenColor(Col(endValue), duration), g.color, Col);
+                made = FixColor(g.TweenColor(Col(endValue), duration), Col);
                 break;
             }
             case TweenProperty.Fade:
             {
                 var cg = go.GetComponent<CanvasGroup>();
-                if (cg != null) made = Fix(cg.TweenFade(endValue.X, duration), cg.alpha, v => v.X);
+                if (cg != null) made = Fix(cg.TweenFade(endValue.X, duration), v => v.X);
                 else
                 {
                     var g = go.GetComponent<Graphic>() ?? throw Missing("a CanvasGroup or Graphic");
-                    made = Fix(g.TweenFade(endValue.X, duration), g.color.a, v => v.X);
+                    made = Fix(g.TweenFade(endValue.X, duration), v => v.X);
                 }
                 break;
             }
@@ -120,21 +121,62 @@ public sealed class TweenAnimation : Component
         onComplete.ownerName = gameObject.name;
     }
 
+    /// <summary>The start captured when the component was created, kept for a tween rebuilt after an outside kill.</summary>
+    Vector4? captured;
+
+    Vector4 Current(GameObject go)
+    {
+        var t = go.transform;
+        static Vector4 V(Vector3 v) => new(v, 0);
+        static Vector4 W(Vector2 v) => new(v.X, v.Y, 0, 0);
+        switch (property)
+        {
+            case TweenProperty.Move: return V(t.position);
+            case TweenProperty.LocalMove: return V(t.localPosition);
+            case TweenProperty.Scale: return V(t.localScale);
+            case TweenProperty.Rotate: return V(t.eulerAngles);
+            case TweenProperty.LocalRotate: return V(t.localEulerAngles);
+            case TweenProperty.AnchorPos: return W(Need(t as RectTransform).anchoredPosition);
+            case TweenProperty.Size: return W(Need(t as RectTransform).sizeDelta);
+            case TweenProperty.Fill: return new Vector4((go.GetComponent<Image>() ?? throw Missing("an Image")).fillAmount, 0, 0, 0);
+            case TweenProperty.Color:
+            {
+                var c = (go.GetComponent<Graphic>() ?? throw Missing("a Graphic")).color;
+                return new Vector4(c.r, c.g, c.b, c.a);
+            }
+            case TweenProperty.Fade:
+            {
+                var cg = go.GetComponent<CanvasGroup>();
+                if (cg != null) return new Vector4(cg.alpha, 0, 0, 0);
+                return new Vector4((go.GetComponent<Graphic>() ?? throw Missing("a CanvasGroup or Graphic")).color.a, 0, 0, 0);
+            }
+            default: throw new ArgumentOutOfRangeException(nameof(property), property, "Unknown tween property");
+        }
+    }
+
+    /// <summary>The tween, rebuilt if code outside killed it (a kill of its target's tweens); null once destroyed.</summary>
+    Tween? Live()
+    {
+        if (!IsAlive) return null;
+        if (tween == null || !tween.IsActive()) Create();
+        return tween;
+    }
+
     RectTransform Need(RectTransform? rt) => rt ?? throw Missing("a RectTransform");
     Exception Missing(string what) => new InvalidOperationException($"TweenAnimation '{id}' on '{gameObject.Path}' animates {property} but its target has no {what}");
 
-    Tweener<T> Fix<T>(Tweener<T> t, T current, Func<Vector4, T> conv) where T : struct
+    Tweener<T> Fix<T>(Tweener<T> t, Func<Vector4, T> conv) where T : struct
     {
-        T start = from is { } f ? conv(f) : current;
+        T start = conv(from ?? captured ?? Vector4.Zero);
         T end = conv(endValue);
         if (relative) end = Add(start, end);
         t.FixStart(start, end);
         return t;
     }
 
-    Tweener<Color> FixColor(Tweener<Color> t, Color current, Func<Vector4, Color> conv)
+    Tweener<Color> FixColor(Tweener<Color> t, Func<Vector4, Color> conv)
     {
-        var start = from is { } f ? conv(f) : current;
+        var start = conv(from ?? captured ?? Vector4.Zero);
         var end = conv(endValue);
         if (relative) end = TweenMath.Add(start, end);
         t.FixStart(start, end);
@@ -152,22 +194,23 @@ public sealed class TweenAnimation : Component
     /// <summary>Starts or resumes forward; does nothing at the end.</summary>
     public void Play()
     {
-        if (tween == null || !tween.IsActive()) return;
-        if (tween.IsAtEnd) return;
-        if (!tween.started) { tween.Restart(); return; }
-        tween.PlayForward();
+        var t = Live();
+        if (t == null || t.IsAtEnd) return;
+        if (!t.started) { t.Restart(); return; }
+        t.PlayForward();
     }
 
     /// <summary>Back to the start captured at creation, then plays with its delay.</summary>
     public void Restart()
     {
-        if (tween == null || !tween.IsActive()) return;
-        tween.Rewind();
-        tween.Restart();
+        var t = Live();
+        if (t == null) return;
+        t.Rewind();
+        t.Restart();
     }
 
     /// <summary>Runs from where it stands back to the start: no delay, no complete.</summary>
-    public void PlayBackwards() => tween?.PlayBackwards();
+    public void PlayBackwards() => Live()?.PlayBackwards();
 
     public void Pause() => tween?.Pause();
     public void Complete() => tween?.Complete();

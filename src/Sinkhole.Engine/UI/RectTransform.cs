@@ -176,6 +176,20 @@ public class RectTransform : Transform
 
     // ---- keeping local and anchored position consistent ----
 
+    Transform? lastParent;
+
+    /// <summary>
+    /// A new parent: when the local position was kept (a parent set without keeping the world pose, as builders and
+    /// instantiation do) the anchored position stays and is measured from the new parent's anchors; when the world
+    /// pose was kept, the next read adopts the new local position instead.
+    /// </summary>
+    protected override void OnTransformChanged()
+    {
+        if (ReferenceEquals(parent, lastParent)) return;
+        lastParent = parent;
+        if (localPosition == lastLocal) ApplyLocal();
+    }
+
     /// <summary>Adopts a local position written from outside as the anchored position.</summary>
     void Sync()
     {

@@ -64,8 +64,8 @@ public static partial class PropModels
     static Color Pick(Color[] set, int v) => set[v % set.Length];
 
     static readonly Color Metal = Hex(0x8E949C), Dark = Hex(0x3A3D44), Tyre = Hex(0x26272B), Glass = Hex(0x3E5A7A),
-        Wood = Hex(0x8A5E3C), Leaf = Hex(0x4E9A42), LeafDark = Hex(0x3C7F3A), Stone = Hex(0xB9B3A8), Water = Hex(0x4FB3E8),
-        White = Hex(0xEFEFEA), Window = Hex(0x6F9CCB), Roof = Hex(0x5A5F6B), Base = Hex(0x5B5650);
+        Wood = Hex(0x8A5E3C), Stone = Hex(0xB9B3A8), Water = Hex(0x4FB3E8),
+        White = Hex(0xEFEFEA), Window = Hex(0x6F9CCB), Roof = Hex(0x5A5F6B);
 
     static readonly Color[] Paints = { Hex(0xE23E3E), Hex(0x2F7FE0), Hex(0xF2F3F5), Hex(0x3DB36B), Hex(0xF08A2E) };
     static readonly Color[] Walls = { Hex(0xF1E3C8), Hex(0xC8694E), Hex(0x8FB8DE), Hex(0xA8DCC4), Hex(0xB8BCC4), Hex(0xF4B98E) };

@@ -34,6 +34,8 @@ public static class GameFlowUi
         var hud = gm.gameplayUiManager ?? gm.gameObject.AddComponent<GameplayUiManager>();
         gm.gameplayUiManager = hud;
 
+        // The START button starts play now; the holes no longer start by themselves once placed.
+        gm.startWhenPlaced = false;
         var clockGo = new GameObject(world, "TimersManager");
         var clock = clockGo.AddComponent<TimersManager>();
         clock.gameTime = 120;
@@ -76,12 +78,17 @@ public static class GameFlowUi
 
         var panel = Stretch(canvas, "gamePanel");
         hud.gamePanel = panel.gameObject.AddComponent<CanvasGroup>();
-        Image(panel, "TopStrip", new Color(0.05f, 0.07f, 0.14f, 0.35f), Top, new Vector2(1080, 330), new Vector2(0, -165)).raycastTarget = false;
+        Image(panel, "TopStrip", new Color(0.05f, 0.07f, 0.14f, 0.35f), Top, new Vector2(1080, 300), Vector2.Zero).raycastTarget = false;
 
-        clock.gameTimerText = Label(panel, "gameTimerText", "02:00", 86, Top, new Vector2(420, 110), new Vector2(0, -80), White);
+        clock.gameTimerText = Label(panel, "gameTimerText", "02:00", 86, Top, new Vector2(300, 110), new Vector2(0, -30), White);
+        // The pre-game countdown nothing starts: present and hidden.
+        var before = Rect(panel, "beforeGameTimerParent", Center, new Vector2(400, 300), new Vector2(0, 200));
+        clock.beforeGameTimerText = Label(before, "beforeGameTimerText", "3", 220, Center, new Vector2(400, 300), Vector2.Zero, White);
+        clock.beforeGameTimerParent = before.gameObject;
+        before.gameObject.SetActive(false);
 
-        var bar = Image(panel, "expSlider", new Color(0, 0, 0, 0.45f), Top, new Vector2(640, 46), new Vector2(-40, -190));
-        var fill = Image(bar.transform, "Fill", Gold, Left, new Vector2(0, 46), Vector2.Zero);
+        var bar = Image(panel, "expSlider", new Color(0.05f, 0.06f, 0.1f, 0.8f), Top, new Vector2(620, 50), new Vector2(-60, -200));
+        var fill = Image(bar.transform, "Fill", Gold, Left, Vector2.Zero, Vector2.Zero);
         fill.rectTransform.anchorMin = Vector2.Zero;
         fill.rectTransform.anchorMax = new Vector2(0, 1);
         fill.rectTransform.pivot = new Vector2(0, 0.5f);
@@ -93,37 +100,50 @@ public static class GameFlowUi
         slider.value = 0;
         slider.interactable = false;
         hud.expSlider = slider;
-        hud.expText = Label(bar.transform, "expText", "0/500", 34, Center, new Vector2(640, 46), Vector2.Zero, White);
-        Image(panel, "objectIcon", White, Top, new Vector2(64, 64), new Vector2(330, -190), KitSprites.Sparkle()).raycastTarget = false;
-        hud.objectText = Label(panel, "objectText", "500", 40, Top, new Vector2(150, 60), new Vector2(430, -190), Gold);
+        hud.expText = Label(bar.transform, "expText", "0/500", 36, Center, new Vector2(620, 50), Vector2.Zero, White);
+        Image(panel, "objectIcon", White, Top, new Vector2(64, 64), new Vector2(300, -193), KitSprites.Sparkle()).raycastTarget = false;
+        hud.objectText = Label(panel, "objectText", "500", 44, Top, new Vector2(150, 60), new Vector2(410, -195), Gold);
 
-        var kills = Label(panel, "killCountText", "X0", 60, TopLeft, new Vector2(220, 90), new Vector2(150, -80), White);
-        BindKillCount(hud, kills);
+        // The match world's HUD may already carry the stick and the kill counter: they move into the game panel.
+        if (Component.Exists(hud.killCountText)) hud.killCountText!.transform.SetParent(panel, false);
+        else hud.killCountText = Label(panel, "killCountText", "X0", 60, TopLeft, new Vector2(220, 90), new Vector2(150, -80), White);
+        ((RectTransform)hud.killCountText!.transform).Anchor(TopLeft, new Vector2(220, 90), new Vector2(40, -40));
+        hud.killCountText.alignment = TextAnchor.MiddleLeft;
 
-        Counter(panel, "CoinCounter", KitSprites.Coin(0), MyPlayerPrefs.getCoins(), new Vector2(-190, -70));
-        Counter(panel, "GemCounter", KitSprites.Gem(0), MyPlayerPrefs.totalOwnGems, new Vector2(-190, -150));
+        hud.coins = new[] { CounterBuilder.BuildCoins(world, panel, -20, -20, 1f, 1f) };
+        hud.gems = new[] { CounterBuilder.BuildGems(world, panel, -20, -110, 1f, 1f) };
+        foreach (var c in new Component[] { hud.coins[0], hud.gems[0] }) c.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
 
         var badge = Image(panel, "timeRevObj", Accent, Top, new Vector2(560, 84), new Vector2(0, -290));
         badge.raycastTarget = false;
-        Label(badge.transform, "Caption", "HALF TIME IN", 40, Left, new Vector2(340, 84), new Vector2(190, 0), White);
-        hud.timeRevText = Label(badge.transform, "timeRevText", "00:05", 44, Right, new Vector2(180, 84), new Vector2(-100, 0), White);
+        Label(badge.transform, "Caption", "HALF TIME IN", 40, Left, new Vector2(340, 84), new Vector2(24, 0), White);
+        hud.timeRevText = Label(badge.transform, "timeRevText", "00:05", 44, Right, new Vector2(180, 84), new Vector2(-24, 0), White);
         hud.timeRevObj = badge.gameObject;
         badge.gameObject.SetActive(false);
 
-        var stickArea = Rect(panel, "Joystick", Bottom, new Vector2(1080, 900), new Vector2(0, 450));
-        var stickBack = Image(stickArea, "Background", new Color(1, 1, 1, 0.25f), Center, new Vector2(320, 320), Vector2.Zero, KitSprites.SoftDot());
-        var stickHandle = Image(stickBack.transform, "Handle", new Color(1, 1, 1, 0.7f), Center, new Vector2(140, 140), Vector2.Zero, KitSprites.SoftDot());
-        stickHandle.raycastTarget = false;
-        var joystick = stickArea.gameObject.AddComponent<Joystick>();
-        joystick.background = stickBack.rectTransform;
-        joystick.handle = stickHandle.rectTransform;
-        BindJoystick(hud, joystick);
+        if (Component.Exists(hud.joystick))
+        {
+            hud.joystick!.transform.SetParent(panel, false);
+            ((RectTransform)hud.joystick.transform).Anchor(Bottom, new Vector2(1080, 900), Vector2.Zero);
+        }
+        else
+        {
+            var stickArea = Rect(panel, "Joystick", Bottom, new Vector2(1080, 900), Vector2.Zero);
+            var stickBack = Image(stickArea, "Background", new Color(1, 1, 1, 0.25f), Center, new Vector2(320, 320), Vector2.Zero, KitSprites.SoftDot());
+            var stickHandle = Image(stickBack.transform, "Handle", new Color(1, 1, 1, 0.7f), Center, new Vector2(140, 140), Vector2.Zero, KitSprites.SoftDot());
+            stickBack.raycastTarget = false;
+            stickHandle.raycastTarget = false;
+            var joystick = stickArea.gameObject.AddComponent<Joystick>();
+            joystick.background = stickBack.rectTransform;
+            joystick.handle = stickHandle.rectTransform;
+            hud.joystick = joystick;
+        }
 
-        var bottomBar = Image(panel, "BottomBar", new Color(0.1f, 0.1f, 0.12f), Bottom, new Vector2(1080, 150), new Vector2(0, 75));
+        var bottomBar = Image(panel, "BottomBar", new Color(0.1f, 0.1f, 0.12f), Bottom, new Vector2(1080, 150), Vector2.Zero);
         hud.BottomBar = bottomBar.gameObject;
         bottomBar.gameObject.SetActive(false);
 
-        var home = Button(panel, "homeButtonTest", "HOME", TopLeft, new Vector2(200, 90), new Vector2(130, -200), Muted, 40);
+        var home = Button(panel, "homeButtonTest", "HOME", TopLeft, new Vector2(200, 90), new Vector2(40, -150), Muted, 40);
         home.onClick.AddDesigner(gm, gm.homeButtonClicked);
         hud.homeButtonTest = home.gameObject;
         home.gameObject.SetActive(false);
@@ -133,15 +153,6 @@ public static class GameFlowUi
         var start = Button(menu.transform, "StartButton", "START", Bottom, new Vector2(560, 180), new Vector2(0, 430), Go, 80);
         Caption(start, White);
         start.onClick.AddDesigner(gm, gm.startGameClicked);
-    }
-
-    /// <summary>A balance with its icon at the top right; the match does not refresh it.</summary>
-    static void Counter(Transform parent, string name, Sprite icon, int amount, Vector2 at)
-    {
-        var box = Image(parent, name, new Color(0, 0, 0, 0.35f), TopRight, new Vector2(300, 70), at);
-        box.raycastTarget = false;
-        Image(box.transform, "Icon", White, Left, new Vector2(64, 64), new Vector2(36, 0), icon).raycastTarget = false;
-        Label(box.transform, "Text", StringFormatNumber.FormatNumberAbbreviated(amount), 40, Right, new Vector2(220, 70), new Vector2(-120, 0), White);
     }
 
     // ---------------- half-time offer ----------------
@@ -166,7 +177,7 @@ public static class GameFlowUi
         var tints = new[] { Sky, Accent, Go, new Color(0.85f, 0.3f, 0.55f) };
         for (int i = 0; i < 8; i++)
         {
-            var cell = Image(content, "Panel" + i, tints[i % tints.Length], Left, new Vector2(240, 240), new Vector2(130 + 260 * i, 0));
+            var cell = Image(content, "Panel" + i, tints[i % tints.Length], Left, new Vector2(240, 240), new Vector2(10 + 260 * i, 0));
             cell.raycastTarget = false;
             Image(cell.transform, "Icon", White, Center, new Vector2(170, 170), Vector2.Zero, icons[i]).raycastTarget = false;
         }
@@ -242,7 +253,7 @@ public static class GameFlowUi
 
         foreach (var board in new[] { fail, comp })
         {
-            var next = Button(board.transform, "NextButton", "NEXT", Bottom, new Vector2(520, 160), new Vector2(0, 190), Go, 72);
+            var next = Button(board.transform, "NextButton", "NEXT", Bottom, new Vector2(520, 160), new Vector2(0, 70), Go, 72);
             Caption(next, White);
             next.onClick.AddDesigner(gm, gm.failCompNextButtonClicked);
             board.SetActive(false);
@@ -334,7 +345,10 @@ public static class GameFlowUi
 
         var burstGo = Rect(root, "CoinParticles", Center, new Vector2(10, 10), Vector2.Zero).gameObject;
         var ps = ParticlePresets.CoinBurst(burstGo.AddComponent<ParticleSystem>());
+        // Not playing on start: nothing in the match asks for the burst.
         ps.playOnAwake = false;
+        ps.Stop();
+        ps.Clear();
         var coins = burstGo.AddComponent<ParticleControl>();
         coins.particleSpeed = 3000f;
         coins.waitBeforeMove = 1f;
@@ -347,16 +361,9 @@ public static class GameFlowUi
         old.nextButton = next.gameObject;
         old.finalLeaderboardCG = group;
         old.coinsParticles = coins;
-        old.coinRT = hud.gamePanel != null ? FindRect(hud.gamePanel.transform, "CoinCounter") : null;
+        old.coinRT = hud.coins.Length > 0 && Component.Exists(hud.coins[0]) ? hud.coins[0].transform as RectTransform : null;
         oldGo.SetActive(true);
         return old;
-    }
-
-    static RectTransform? FindRect(Transform root, string name)
-    {
-        foreach (var c in root.Children)
-            if (c.gameObject.name == name) return c as RectTransform;
-        return null;
     }
 
     /// <summary>The power-up column, the drop-down panel and the four pickup panels: named, inactive, filled in by the power-ups.</summary>
@@ -422,7 +429,13 @@ public static class GameFlowUi
     static void WireCameras(World world, GameplayManager gm)
     {
         gm.mainCamBrain ??= world.FindObjectOfType<CameraBrain>(includeInactive: true);
-        if (gm.startVCam == null)
+        if (gm.startVCam != null)
+        {
+            var t = gm.startVCam.transform;
+            t.rotation = Rotation.Euler(55f, 0f, 0f);
+            t.position = new Vector3(0f, t.position.Y, -t.position.Y / MathF.Tan(55f * MathF.PI / 180f));
+        }
+        else
         {
             var go = new GameObject(world, "StartVCam");
             var b = Levels.LevelGeometry.BoundsRect;
@@ -434,7 +447,8 @@ public static class GameFlowUi
             v.Priority = 5;
             gm.startVCam = v;
         }
-        if (gm.startParticles == null && Component.Exists(gm.playerManager) && Component.Exists(gm.playerManager!.player))
+        if (gm.startParticles != null) gm.startParticles.duration = 0.5f;
+        else if (Component.Exists(gm.playerManager) && Component.Exists(gm.playerManager!.player))
         {
             var spark = new GameObject(world, "startParticles", gm.playerManager.player!.transform);
             var ps = ParticlePresets.Sparkles(spark.AddComponent<ParticleSystem>());
@@ -470,7 +484,4 @@ public static class GameFlowUi
         Label(badge.transform, "Text", "AD", 34, Center, new Vector2(92, 56), Vector2.Zero, White);
     }
 
-    // The stick and the kill counter are read by the match world's side of the HUD.
-    static void BindKillCount(GameplayUiManager hud, Text text) { }
-    static void BindJoystick(GameplayUiManager hud, Joystick stick) { }
 }

@@ -8,8 +8,9 @@ namespace Sinkhole.Game;
 
 /// <summary>
 /// A decent player for demos, tests and the bench: it steers the player hole through the stick, so the
-/// steering runs exactly as in play. It flees bigger holes, otherwise it heads for the best points per distance
-/// among what fits, and gives up on a target it has not reached in 6 s.
+/// steering runs exactly as in play. It flees bigger holes; it waits over what its mouth has caught until it has
+/// sunk; otherwise it heads for the best points per distance among what fits, and gives up on a target it has
+/// not reached in 6 s.
 /// </summary>
 public class AutoplayPilot : Behaviour
 {
@@ -17,13 +18,21 @@ public class AutoplayPilot : Behaviour
     public const float ThreatMargin = 8f;
     const float Replan = 0.2f;
     const float MinRadius = 12f;
+    const float SightPerScale = 10f;
     const float MaxRadius = 260f;
+    /// <summary>Longest wait over caught things, so a wedged one cannot hold the pilot for good.</summary>
+    const float MaxHold = 3f;
 
     public float searchRadius = MinRadius;
     public EatableObject? target;
     public readonly HashSet<EatableObject> blacklist = new();
 
-    float targetSince, nextPlan;
+    internal enum Mode { Idle, Flee, Hold, Hunt, Wander }
+    /// <summary>What the pilot did this frame.</summary>
+    internal Mode mode;
+
+    float targetSince, nextPlan, holding;
+    bool backingOff;
     Vector2 wander;
     readonly List<Collider> found = new();
 
@@ -42,33 +51,76 @@ public class AutoplayPilot : Behaviour
     {
         var here = me.transform.position;
         var flee = Flee(me.player!, here, roster);
-        if (flee != Vector2.Zero) return flee;
+        if (flee != Vector2.Zero) { mode = Mode.Flee; return flee; }
 
         float now = GameTime.time;
-        if (Exists(target) && (target!.hole == me || target.isEatemn || target.gameObject.layer != LayerTable.Default))
-            target = null; // swallowed, or on its way down
+        var mouth = me.layerManager!;
+        float mouthRadius = mouth.baseMouthRadius * mouth.transform.lossyScale.X;
+
+        // Moving on drags a catch back out of the mouth: centre over it and wait until it has been scored.
+        var catchNow = Catch(mouth);
+        if (catchNow != null && holding < MaxHold)
+        {
+            holding += GameTime.deltaTime;
+            mode = Mode.Hold;
+            var off = catchNow.transform.position - here;
+            var flatOff = new Vector2(off.X, off.Z);
+            return flatOff.Length() > mouthRadius * 0.35f ? VectorMath.SafeNormalize(flatOff) : Vector2.Zero;
+        }
+        if (catchNow == null) holding = 0f;
+
+        if (Exists(target) && (target!.isEatemn || target.gameObject.layer != LayerTable.Default))
+        {
+            target = null; // caught (the hold above takes over), or gone down
+            backingOff = false;
+        }
         if (Exists(target) && now - targetSince > GiveUpSeconds)
         {
             blacklist.Add(target!);
             target = null;
+            backingOff = false;
         }
-        if ((!Exists(target) || now >= nextPlan))
+        // A target is kept until it is caught, gone or given up, so the 6 s limit means what it says.
+        if (!Exists(target) && now >= nextPlan)
         {
-            nextPlan = now + Replan;
-            var best = PickTarget(me, here);
-            if (best != null && !ReferenceEquals(best, target))
-            {
-                target = best;
-                targetSince = now;
-            }
+            target = PickTarget(me, here);
+            targetSince = now;
+            // Only a fruitless search waits before the next one.
+            if (target == null) nextPlan = now + Replan;
         }
         if (!Exists(target))
         {
             if (wander == Vector2.Zero || Rng.value < 0.01f) wander = VectorMath.SafeNormalize(Rng.insideUnitCircle);
+            mode = Mode.Wander;
             return wander;
         }
         var to = target!.transform.position - here;
-        return VectorMath.SafeNormalize(new Vector2(to.X, to.Z));
+        mode = Mode.Hunt;
+        var flat = new Vector2(to.X, to.Z);
+        // A capture needs a fresh entry: a target let go while still touching the mouth is left until it is
+        // clear of the mouth, then approached again.
+        float touch = mouthRadius + CanBeEaten.GetLargestColliderRadius(target.gameObject);
+        float d = flat.Length();
+        if (!backingOff && d < mouthRadius * 0.7f) backingOff = true;
+        if (backingOff && d > touch + 1f) backingOff = false;
+        var dir = VectorMath.SafeNormalize(flat);
+        if (backingOff) dir = -dir;
+        return dir == Vector2.Zero ? Forward(me) : dir;
+    }
+
+    static Vector2 Forward(HoleBehaviour me)
+    {
+        var f = me.transform.forward;
+        return VectorMath.SafeNormalize(new Vector2(f.X, f.Z));
+    }
+
+    /// <summary>The most valuable thing the mouth has caught that is not scored yet, if any.</summary>
+    static EatableObject? Catch(LayerManager mouth)
+    {
+        EatableObject? best = null;
+        foreach (var e in mouth.eatableObjects)
+            if (Exists(e) && !e.isEatemn && (best == null || e.eatPoint > best.eatPoint)) best = e;
+        return best;
     }
 
     /// <summary>Away from every hole that could swallow this one, weighted by how close it is.</summary>
@@ -95,6 +147,12 @@ public class AutoplayPilot : Behaviour
     {
         var mouth = me.layerManager;
         if (!Exists(mouth)) return null;
+        var level = LevelBehaviour.instance;
+        // The hole's centre stays inside the bounds, so only what its mouth can reach from there counts.
+        float reach = mouth!.baseMouthRadius * mouth.transform.lossyScale.X * 0.8f;
+        // The look-out grows with the hole: the big things worth the trip are the far ones.
+        float baseRadius = MathF.Max(MinRadius, SightPerScale * mouth.transform.lossyScale.X);
+        searchRadius = MathF.Max(searchRadius, baseRadius);
         while (true)
         {
             found.Clear();
@@ -106,7 +164,8 @@ public class AutoplayPilot : Behaviour
                 var eat = c.GetComponent<EatableObject>();
                 if (eat == null || blacklist.Contains(eat) || eat.isEatemn) continue;
                 if (c.GetComponent<GameItem>() != null) continue;
-                if (!CanBeEaten.CanBeEatens(c, mouth!.baseMouthRadius, mouth.transform)) continue;
+                if (!CanBeEaten.CanBeEatens(c, mouth.baseMouthRadius, mouth.transform)) continue;
+                if (Exists(level) && Vector3.Distance(level!.ClampToBounds(eat.transform.position), eat.transform.position) > reach) continue;
                 var d = eat.transform.position - here;
                 float score = eat.eatPoint / (new Vector2(d.X, d.Z).Length() + 4f);
                 if (score > bestScore)
@@ -117,7 +176,7 @@ public class AutoplayPilot : Behaviour
             }
             if (best != null)
             {
-                searchRadius = MathF.Max(MinRadius, searchRadius * 0.8f);
+                searchRadius = MathF.Max(baseRadius, searchRadius * 0.8f);
                 return best;
             }
             if (searchRadius >= MaxRadius) return null;

@@ -42,6 +42,9 @@ public partial class GameplayUiManager
     public CanvasGroup? gameMenuPanel;
     /// <summary>The bar that makes room for the bottom banner.</summary>
     public GameObject? BottomBar;
+    /// <summary>The match's counter widgets.</summary>
+    public ShopCoinButtonBehaviour[] coins = Array.Empty<ShopCoinButtonBehaviour>();
+    public ShopGemButtonBehaviour[] gems = Array.Empty<ShopGemButtonBehaviour>();
 
     /// <summary>Level exp gathered in this match.</summary>
     public int currentLevelExpPoint;
@@ -76,7 +79,7 @@ public partial class GameplayUiManager
     // ---------------- intro and start ----------------
 
     /// <summary>The intro's first look: game panel hidden, banner bar hidden, start menu shown.</summary>
-    internal void showGameMenuPanel()
+    internal void ShowStartMenu()
     {
         SetGroup(gamePanel, 0f, false);
         SetActive(BottomBar, false);
@@ -112,6 +115,16 @@ public partial class GameplayUiManager
         }
         if (ads!.IsMaxBannerLoaded && ads.disableallads2) return;
         SetActive(BottomBar, ads.IsMaxBannerLoaded);
+    }
+
+    public void updateCoins()
+    {
+        foreach (var c in coins) if (Exists(c)) c.updateCoins();
+    }
+
+    public void updateGems()
+    {
+        foreach (var g in gems) if (Exists(g)) g.updateGems();
     }
 
     internal void HideGamePanel() => SetGroup(gamePanel, 0f, false);

@@ -49,6 +49,11 @@ public class BodyTests
         rb.velocity = new Vector3(2, 0, 0);
         f.Steps(5);
         Assert.True(box.transform.position.X > 0.1f);
+        rb.Sleep();
+        Assert.True(rb.IsSleeping());
+        f.Steps(3);
+        Assert.False(rb.holder.jb.IsActive);
+        Assert.True(rb.velocity.Length() < 1e-3f);
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public class JitterCanaryTests
         "a ray from inside reports lambda 0 and no normal",
         "a triangle is missed from its back",
         "resizing a wrapped shape leaves the wrapper's bounds until it is touched",
+        "a sleep request leaves a moving body awake",
     };
 
     [Theory]
@@ -146,6 +147,16 @@ public class JitterCanaryTests
                 Assert.Equal(-1f, outer.WorldBoundingBox.Min.X, 3);
                 outer.Translation = outer.Translation;
                 Assert.Equal(-3f, outer.WorldBoundingBox.Min.X, 3);
+                break;
+            }
+            case "a sleep request leaves a moving body awake":
+            {
+                var (w, box, _, _) = Resting();
+                box.Velocity = new JVector(2, 0, 0);
+                w.Step(0.02f, false);
+                box.SetActivationState(false);
+                for (int i = 0; i < 10; i++) w.Step(0.02f, false);
+                Assert.True(box.IsActive);
                 break;
             }
             default:

@@ -69,6 +69,13 @@ public class TweenAnimationTests
         go.SetActive(false);
         go.SetActive(true);
         Assert.Equal(-50f, go.transform.localPosition.X, 3);
+        // Killing the transform's tweens from code does not lose the component: it restarts from its own start.
+        h.Step(12);
+        go.transform.KillTweens();
+        a.Restart();
+        Assert.Equal(-50f, go.transform.localPosition.X, 3);
+        h.Step(16);
+        Assert.Equal(100f, go.transform.localPosition.X, 3);
     }
 
     [Fact]

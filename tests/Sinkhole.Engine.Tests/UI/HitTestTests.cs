@@ -230,6 +230,20 @@ public class HitTestTests
         rt.anchoredPosition = new Vector2(50, -50);
         Assert.Equal(lp, rt.localPosition);
 
+        // Parenting without keeping the world pose (builders, instantiation) keeps the anchored position.
+        var made = (RectTransform)new GameObject("Made", null, ui: true).transform;
+        made.Anchor(UiFactory.TopLeft, new Vector2(100, 100), new Vector2(10, -10));
+        made.SetParent(u.Root, false);
+        var corners = new Vector3[4];
+        made.GetWorldCorners(corners);
+        Assert.Equal(new Vector2(10, 1910), new Vector2(corners[1].X, corners[1].Y));
+        Assert.Equal(new Vector2(10, -10), made.anchoredPosition);
+        // Keeping the world pose keeps the corners where they were.
+        var holder = UiFactory.Rect(u.Root, "Holder", UiFactory.Center, new Vector2(300, 300), new Vector2(100, 0));
+        made.SetParent(holder, true);
+        made.GetWorldCorners(corners);
+        Assert.Equal(new Vector2(10, 1910), new Vector2(corners[1].X, corners[1].Y));
+
         var b = u.Button("Spin", new Vector2(0, 0), size: new Vector2(400, 40));
         var clicks = UiHost.Counter(b);
         u.H.Click("Spin");

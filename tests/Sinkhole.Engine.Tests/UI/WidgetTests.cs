@@ -199,6 +199,23 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Text_wraps_at_spaces_breaks_long_words_aligns_and_reads_no_markup()
+    {
+        using var u = new UiHost();
+        // Headless metrics: 0.55 em a character (5.5 units at size 10), 1.2 em a line.
+        var t = UiFactory.Text(u.Root, "T", "aaaa bbbbbbbbbbbb", 10, UiFactory.Center, new Vector2(50, 100), Vector2.Zero, TextAnchor.UpperRight);
+        Assert.Equal(new[] { "aaaa", "bbbbbbbbb", "bbb" }, t.GetLines());
+        var laid = t.LayoutLines();
+        Assert.Equal(25f - 22f, laid[0].rect.x, 3); // right-aligned in a rect from -25 to 25
+        Assert.Equal(50f - 12f, laid[0].rect.y, 3); // the first line's box hangs from the top
+        Assert.Equal(12f + 2 * 12f, t.preferredHeight, 3);
+        t.text = "<b>Zoë</b>";
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(new[] { "<b>Zoë</b>" }, t.GetLines());
+        Assert.False(t.raycastTarget);
+    }
+
+    [Fact]
     public void Toggle_flips_on_click_shows_its_graphic_and_raises_on_real_changes()
     {
         using var u = new UiHost();

@@ -70,18 +70,28 @@ internal sealed class FlowRig
     public bool AllStopped => Holes.All(h => !CanMove(h));
     public bool AllMoving => Holes.All(CanMove);
 
-    static bool CanMove(Player h) => h.controller switch
+    internal static bool CanMove(Player h) => h.controller switch
     {
         PlayerController p => p.canMove,
         AiController a => a.canMove,
         _ => false,
     };
 
-    /// <summary>The player hole swallowed by a bot, as the hole-versus-hole scan reports it.</summary>
+    /// <summary>
+    /// The player hole swallowed along the real road: a bot one scale bigger is put on it for one frame, then sent
+    /// back and shrunk again so it does not swallow the revived hole later.
+    /// </summary>
     public void Swallow()
     {
-        Me.GetEaten();
-        Me.controller!.onPLayerDeath();
+        var bot = Bots[0];
+        var home = bot.transform.position;
+        float size = bot.GetSize();
+        HoleRig.SetSize(bot, Me.GetSize() + 1f);
+        bot.transform.position = Me.transform.position;
+        Host.Step();
+        Assert.True(Me.isGotEaten, "the bigger bot did not swallow the player hole");
+        bot.transform.position = home;
+        HoleRig.SetSize(bot, size);
     }
 }
 

@@ -119,3 +119,24 @@ public sealed class MatchFlowOfferTests : MatchTest
         Assert.Equal(60, rig.Timer.inGameAd);
     }
 }
+
+public sealed class MatchFlowOfferObjectiveTests : MatchTest
+{
+    [Fact]
+    public void The_objective_under_an_open_offer_closes_it_and_opens_the_complete_board()
+    {
+        var rig = FlowRig.Build(Host);
+        rig.Start();
+        rig.NextTick();
+        rig.Timer.adTimer = 1;
+        rig.NextTick();
+        Assert.True(rig.Hud.OfferOpen);
+        rig.Gm.updateLevelExp(500);
+        Assert.False(rig.Hud.OfferOpen);
+        Assert.True(rig.Hud.compPanel!.activeSelf);
+        Assert.True(rig.Hud.isGamePaused);
+        rig.Gm.noThanksHalfTime();
+        Assert.True(rig.AllStopped);
+        Host.TakeErrors();
+    }
+}

@@ -9,6 +9,9 @@ public class GameSceneTests : MatchTest
     {
         Assert.True(Host.Load("Game"));
         Host.StepSeconds(1.5);
+        // The holes wait for START.
+        Assert.False(GameplayManager.instance!.holesMoving);
+        Sinkhole.Engine.Platform.HeadlessUi.Click(Host, "StartButton");
         var gm = GameplayManager.instance!;
         Assert.True(Host.World.Scenes.IsLoaded(gm.LevelSceneName()));
         var roster = gm.playerManager!.players;
