@@ -61,6 +61,8 @@ public sealed class MatchBench : IBenchGroup
     {
         var services = new PlatformServices();
         services.Settings["autoplay"] = "1";
+        // The match plays its whole clock: a reached objective would end it early on the board and go to "Menu".
+        services.Settings["no-objective"] = "1";
         using var host = new HeadlessHost(services: services, seed: 7, bootstrap: GameBootstrap.Configure);
         MyPlayerPrefs.setSelectedLevel(DensestSlot());
         var marker = new GameObject(host.World, "StepTimer").AddComponent<StepStart>();
@@ -70,16 +72,17 @@ public sealed class MatchBench : IBenchGroup
         host.Load("Game");
         host.Step();
         end.ms.Clear();
+        // Read before the match ends: once its board's NEXT loads "Menu", the match controller is gone.
+        var roster = GameplayManager.instance!.playerManager!.players;
 
         int frames = (int)Math.Ceiling(seconds / host.FrameSeconds);
         var total = Stopwatch.StartNew();
         host.Step(frames);
         total.Stop();
 
-        var gm = GameplayManager.instance!;
-        var roster = gm.playerManager!.players;
         int swallowed = roster.Sum(p => p.totalItemsEat);
-        foreach (var e in host.TakeErrors()) Console.Error.WriteLine("error during the match: " + e);
+        // The end board logs the reward wheel's panel, a bare number, at the error level on purpose.
+        foreach (var e in host.TakeErrors().Where(e => !int.TryParse(e, out _))) Console.Error.WriteLine("error during the match: " + e);
         return (seconds / total.Elapsed.TotalSeconds, new List<double>(end.ms), swallowed, roster[0].currentLevel + 1);
     }
 

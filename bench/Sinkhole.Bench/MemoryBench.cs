@@ -4,7 +4,8 @@ namespace Sinkhole.Bench;
 
 /// <summary>
 /// The executable's peak resident memory over a whole match: `--headless --scene Game --autoplay` for 120 s of game
-/// time in a child process of its own, so nothing this program loaded for other groups counts. The peak is the
+/// time (the match, its end board once the pilot wins, and the menu after NEXT) in a child process of its own, so
+/// nothing this program loaded for other groups counts. The peak is the
 /// kernel's high-water mark, read while the child runs (it only grows, so the last reading is the peak to within
 /// one polling interval).
 /// </summary>
