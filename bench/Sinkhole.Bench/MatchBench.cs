@@ -36,6 +36,29 @@ public sealed class MatchBench : IBenchGroup
 
     public void Run(BenchContext ctx)
     {
+        double seconds = ctx.Count(120, 20);
+        // One shorter match warms the JIT and the caches; the figures are medians over the measured matches.
+        RunMatch(ctx.Count(20, 5));
+        var speeds = new List<double>();
+        var stepMs = new List<double>();
+        int swallowed = 0, level = 0;
+        for (int i = 0; i < ctx.Count(3, 1); i++)
+        {
+            var m = RunMatch(seconds);
+            speeds.Add(m.speed);
+            stepMs.AddRange(m.stepMs);
+            (swallowed, level) = (m.swallowed, m.level);
+        }
+        ctx.Report("match_speed_x", BenchContext.Median(speeds), "x");
+        ctx.Report("fixed_step_ms_median", BenchContext.Median(stepMs), "ms");
+        ctx.Report("fixed_step_ms_p99", BenchContext.Percentile(stepMs, 0.99), "ms");
+        ctx.Report("match_swallowed", swallowed, "objects");
+        ctx.Report("match_player_level", level, "level");
+    }
+
+    /// <summary>One match of <paramref name="seconds"/> game seconds in a fresh host; the same seed every time.</summary>
+    static (double speed, List<double> stepMs, int swallowed, int level) RunMatch(double seconds)
+    {
         var services = new PlatformServices();
         services.Settings["autoplay"] = "1";
         using var host = new HeadlessHost(services: services, seed: 7, bootstrap: GameBootstrap.Configure);
@@ -48,22 +71,16 @@ public sealed class MatchBench : IBenchGroup
         host.Step();
         end.ms.Clear();
 
-        double seconds = ctx.Count(120, 20);
         int frames = (int)Math.Ceiling(seconds / host.FrameSeconds);
         var total = Stopwatch.StartNew();
         host.Step(frames);
         total.Stop();
-        var stepMs = end.ms;
 
         var gm = GameplayManager.instance!;
         var roster = gm.playerManager!.players;
         int swallowed = roster.Sum(p => p.totalItemsEat);
-        ctx.Report("match_speed_x", seconds / total.Elapsed.TotalSeconds, "x");
-        ctx.Report("fixed_step_ms_median", BenchContext.Median(stepMs), "ms");
-        ctx.Report("fixed_step_ms_p99", BenchContext.Percentile(stepMs, 0.99), "ms");
-        ctx.Report("match_swallowed", swallowed, "objects");
-        ctx.Report("match_player_level", roster[0].currentLevel + 1, "level");
         foreach (var e in host.TakeErrors()) Console.Error.WriteLine("error during the match: " + e);
+        return (seconds / total.Elapsed.TotalSeconds, new List<double>(end.ms), swallowed, roster[0].currentLevel + 1);
     }
 
     /// <summary>The level slot whose scene holds the most props.</summary>

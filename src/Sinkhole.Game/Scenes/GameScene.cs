@@ -68,6 +68,7 @@ public static class GameScene
         follow.Follow = playerHole;
         follow.LookAt = playerHole;
         follow.FollowOffset = HoleTables.At(0).cameraSetting;
+        follow.gameObject.AddComponent<TopDownCamera>().transposer = follow;
         gm.playerVCam = follow;
 
         // The intro's high view over the level; off until the intro drives it.

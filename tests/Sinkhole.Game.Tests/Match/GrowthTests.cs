@@ -18,11 +18,19 @@ public class GrowthTests : MatchTest
     [Fact]
     public void Walk_from_LV1_to_LV_MAX_on_the_shipped_table()
     {
-        var p = HoleRig.Hole(Host, isPlayer: true);
+        var gm = HoleRig.Match(Host, out var roster);
+        var p = HoleRig.Hole(Host, isPlayer: true, roster: roster);
+        gm.playerVCam = new GameObject(Host.World, "PlayerVCam").AddComponent<Engine.Rendering.VirtualCamera>();
+        gm.playerVCam.gameObject.AddComponent<TopDownCamera>();
         Host.Step();
         for (int row = 0; row < Rows.Length - 1; row++)
         {
             Host.StepSeconds(0.8);
+            // The camera eases toward this row's setting by 0.3 × dt of the gap each frame.
+            var before = gm.playerVCam.FollowOffset;
+            Host.Step();
+            var expected = before + (Rows[row].cameraSetting - before) * (0.3f / 60f);
+            Assert.True((gm.playerVCam.FollowOffset - expected).Length() < 1e-3f, $"row {row}: camera offset {gm.playerVCam.FollowOffset}, expected {expected}");
             Assert.Equal(Rows[row].sizeData, p.GetSize(), 4);
             Assert.Equal("LV" + (row + 1), p.levelText!.text);
             Assert.Equal("0/" + Rows[row].levelsEat, p.fillerText!.text);
