@@ -212,8 +212,8 @@ public static class GameFlowUi
         var root = canvas.transform;
         var revive = canvas.gameObject.AddComponent<ReviveUiManager>();
         Panel(root, "Dimmer", Dim);
-        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Top, new Vector2(1040, 140), new Vector2(0, -470), White).gameObject;
-        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Top, new Vector2(1040, 140), new Vector2(0, -470), Gold).gameObject;
+        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Top, new Vector2(1040, 140), new Vector2(0, -320), White).gameObject;
+        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Top, new Vector2(1040, 140), new Vector2(0, -320), Gold).gameObject;
 
         Image(root, "fillerBack", new Color(1, 1, 1, 0.18f), Center, new Vector2(440, 440), new Vector2(0, 260), UiSprites.Ring()).raycastTarget = false;
         var ring = Image(root, "fillerImage", Accent, Center, new Vector2(440, 440), new Vector2(0, 260), UiSprites.Ring());
