@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Storage;
 using Xunit.Abstractions;
@@ -15,8 +14,11 @@ namespace Sinkhole.Reliability.Tests;
 public class CrashTests
 {
     const uint DefaultSeed = 20261231;
-    /// <summary>A match is 120 s of play after an intro of a few seconds; kills spread over it and its end board.</summary>
-    const int FullLastFrame = 7800, CiLastFrame = 1200;
+    /// <summary>
+    /// A match is 120 s of play after an intro of a few seconds (the pilot's wins come after about a minute); the
+    /// full form's kills spread over the whole match and its end board, the short form's over its first 80 s.
+    /// </summary>
+    const int FullLastFrame = 7800, CiLastFrame = 4800;
     const int WaitSeconds = 120;
 
     readonly ITestOutputHelper output;
@@ -29,7 +31,7 @@ public class CrashTests
     public void Killed_at_random_frames_the_store_always_holds_the_last_saved_frame()
     {
         uint baseSeed = Reliability.Seed("SINKHOLE_CRASH_SEED", DefaultSeed);
-        int chains = Reliability.Pick(5, 2), killsPerChain = Reliability.Pick(40, 10);
+        int chains = Reliability.Pick(5, 4), killsPerChain = Reliability.Pick(40, 5);
         int lastFrame = Reliability.Pick(FullLastFrame, CiLastFrame);
         var clock = Stopwatch.StartNew();
         // Independent chains, each on its own data folder, run side by side to keep the wall time down.
@@ -74,7 +76,8 @@ public class CrashTests
 
             var run = RunUntilKilled(runSeed, target, rng.Next(0, 3), data, journal, where);
             where = $"chain {chain} kill {k + 1}/{kills} (base seed {baseSeed}, run seed {runSeed}, killed in frame {run.lastEnded + 1})";
-            Assert.True(run.stderr.Length == 0, $"{where}: the game wrote to stderr:\n{run.stderr}");
+            var unexpected = run.stderr.Where(l => !(l.StartsWith("error: ", StringComparison.Ordinal) && Reliability.IsOnPurpose(l["error: ".Length..]))).ToList();
+            Assert.True(unexpected.Count == 0, $"{where}: the game wrote to stderr:\n{string.Join("\n", unexpected)}");
             var storeLines = run.stdout.Where(l => l.Contains(FileStore.FileName) || l.Contains("saved values") || l.Contains(FileStore.CannotSaveWarning)).ToList();
             Assert.True(storeLines.Count == 0, $"{where}: the store complained on start or save:\n{string.Join("\n", storeLines)}");
 
@@ -113,7 +116,7 @@ public class CrashTests
         return new Tally(kills, killsAfterASave, killsWithASaveInTheRun, changedValues, journalled, inFlight, tornLines, onDisk.Count);
     }
 
-    sealed record Run(int lastEnded, List<string> stdout, string stderr);
+    sealed record Run(int lastEnded, List<string> stdout, List<string> stderr);
 
     /// <summary>Starts a match, waits for frame <paramref name="target"/> to end, waits <paramref name="extraMs"/>, sends SIGKILL.</summary>
     static Run RunUntilKilled(uint seed, int target, int extraMs, string data, string journal, string where)
@@ -132,8 +135,8 @@ public class CrashTests
         psi.Environment["SINKHOLE_NO_AUDIO"] = "1";
 
         using var p = Process.Start(psi)!;
-        var stderr = new StringBuilder();
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        var stderr = new List<string>();
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.Add(e.Data); };
         p.BeginErrorReadLine();
         int lastEnded = 0;
         var other = new List<string>();
@@ -162,8 +165,8 @@ public class CrashTests
         reader.Join();
         if (!inTime) throw new TimeoutException($"{where}: frame {target} did not end within {WaitSeconds} s (last ended: {lastEnded})");
         if (exitedByItself)
-            Assert.Fail($"{where}: the game exited by itself (exit {p.ExitCode}) after frame {lastEnded}\n{string.Join("\n", other)}\n{stderr}");
-        lock (stderr) return new Run(lastEnded, other, stderr.ToString());
+            Assert.Fail($"{where}: the game exited by itself (exit {p.ExitCode}) after frame {lastEnded}\n{string.Join("\n", other)}\n{string.Join("\n", stderr)}");
+        lock (stderr) return new Run(lastEnded, other, stderr.ToList());
     }
 
     /// <summary>Cuts an unfinished last line off the journal (a kill in the middle of its write); true when there was one.</summary>

@@ -12,6 +12,12 @@ public static class Reliability
     public static uint Seed(string variable, uint fallback) =>
         uint.TryParse(Environment.GetEnvironmentVariable(variable), out var s) ? s : fallback;
 
+    /// <summary>
+    /// An error line the game writes on purpose: the end board logs the reward wheel's selected panel, a bare whole
+    /// number, at the error level. Every other error line fails a check.
+    /// </summary>
+    public static bool IsOnPurpose(string message) => int.TryParse(message.Trim(), out _);
+
     /// <summary>Prints a figure line to the test output and to the console, so `dotnet test` logs show the counts.</summary>
     public static void Report(Xunit.Abstractions.ITestOutputHelper output, string line)
     {

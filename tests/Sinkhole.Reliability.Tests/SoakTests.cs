@@ -33,9 +33,9 @@ public class SoakTests
     [Fact]
     public void Matches_back_to_back_leave_nothing_behind()
     {
-        int matches = Reliability.Pick(100, 7);
-        // A full match is 120 s of game time; the short form plays the first 40 s of each.
-        double matchSeconds = Reliability.Pick(120, 40);
+        int matches = Reliability.Pick(100, 6);
+        // A match is 120 s of play; with its intro, end board and NEXT it reaches "Menu" a few seconds later.
+        const double MatchSeconds = 120, WithBoardSeconds = 150;
         uint baseSeed = Reliability.Seed("SINKHOLE_SOAK_SEED", DefaultSeed);
         const int MemoryBaselineMatch = 5;
 
@@ -58,12 +58,11 @@ public class SoakTests
             Assert.True(host.World.Scenes.IsLoaded("Game"), $"{where}: \"Game\" did not load");
             double start = host.World.Clock.time;
             int frame = 0;
-            // The match ends by itself when its flow reaches "Menu"; where the match has no clock yet, after its 120 s.
-            // A full match with a clock gets time for its end board and NEXT.
+            // The match ends by itself when its flow reaches "Menu"; a match with no clock ends after its 120 s.
             int midSubscribers = -1;
             while (host.World.Scenes.ActiveName != GameplayManager.MenuScene)
             {
-                double limit = matchSeconds >= 120 && Engine.Core.Component.Exists(TimersManager.instance) ? matchSeconds + 30 : matchSeconds;
+                double limit = Engine.Core.Component.Exists(TimersManager.instance) ? WithBoardSeconds : MatchSeconds;
                 if (host.World.Clock.time - start >= limit) break;
                 host.Step();
                 frame++;
@@ -101,8 +100,8 @@ public class SoakTests
             .Where(x => x.n > 0).Select(x => $"{x.name} {x.n}");
         long first = rows[Math.Min(MemoryBaselineMatch, rows.Count) - 1].memory, lastMemory = rows[^1].memory;
         double change = (lastMemory - first) / (double)first;
-        Reliability.Report(output, $"soak: {matches} matches of {matchSeconds:0} s in {clock.Elapsed.TotalSeconds:0.0} s (base seed {baseSeed}); " +
-            $"{menus} reached \"Menu\" by themselves, {timeUps} ended after their {matchSeconds:0} s; " +
+        Reliability.Report(output, $"soak: {matches} matches in {clock.Elapsed.TotalSeconds:0.0} s (base seed {baseSeed}); " +
+            $"{menus} reached \"Menu\" by themselves, {timeUps} were ended by the test; " +
             $"managed memory after match {MemoryBaselineMatch} {first / 1024.0 / 1024.0:0.00} MB, after match {matches} {lastMemory / 1024.0 / 1024.0:0.00} MB ({change:+0.0%;-0.0%}); " +
             $"static delegate fields {delegates.Count}, subscribed: {string.Join(", ", subscribers.DefaultIfEmpty("none"))}");
         Assert.True(change <= 0.10, $"managed memory grew {change:P1} from match {MemoryBaselineMatch} to match {matches}");
@@ -113,7 +112,7 @@ public class SoakTests
 
     static void AssertNoErrors(HeadlessHost host, string where)
     {
-        var errors = host.TakeErrors();
+        var errors = host.TakeErrors().Where(e => !Reliability.IsOnPurpose(e)).ToList();
         Assert.True(errors.Count == 0, $"{where}: errors logged:\n{string.Join("\n", errors)}");
     }
 
