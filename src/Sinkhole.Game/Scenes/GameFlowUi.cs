@@ -212,16 +212,16 @@ public static class GameFlowUi
         var root = canvas.transform;
         var revive = canvas.gameObject.AddComponent<ReviveUiManager>();
         Panel(root, "Dimmer", Dim);
-        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Top, new Vector2(1040, 140), new Vector2(0, -470), White).gameObject;
-        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Top, new Vector2(1040, 140), new Vector2(0, -470), Gold).gameObject;
+        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Top, new Vector2(1040, 140), new Vector2(0, -320), White).gameObject;
+        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Top, new Vector2(1040, 140), new Vector2(0, -320), Gold).gameObject;
 
-        Image(root, "fillerBack", new Color(1, 1, 1, 0.18f), Center, new Vector2(440, 440), new Vector2(0, 260), KitSprites.SoftDot()).raycastTarget = false;
-        var ring = Image(root, "fillerImage", Accent, Center, new Vector2(440, 440), new Vector2(0, 260), KitSprites.SoftDot());
+        Image(root, "fillerBack", new Color(1, 1, 1, 0.18f), Center, new Vector2(440, 440), new Vector2(0, 260), UiSprites.Ring()).raycastTarget = false;
+        var ring = Image(root, "fillerImage", Accent, Center, new Vector2(440, 440), new Vector2(0, 260), UiSprites.Ring());
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 1f;
         ring.raycastTarget = false;
-        Image(root, "fillerCore", new Color(0.08f, 0.1f, 0.18f), Center, new Vector2(330, 330), new Vector2(0, 260), KitSprites.SoftDot()).raycastTarget = false;
+        Image(root, "fillerCore", new Color(0.08f, 0.1f, 0.18f, 0.85f), Center, new Vector2(320, 320), new Vector2(0, 260), UiSprites.Disc()).raycastTarget = false;
         revive.fillerImage = ring;
         revive.fillerText = Label(root, "fillerText", "9", 170, Center, new Vector2(300, 220), new Vector2(0, 260), White);
 

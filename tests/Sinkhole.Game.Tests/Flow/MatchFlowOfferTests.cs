@@ -30,6 +30,13 @@ public sealed class MatchFlowOfferTests : MatchTest
         var errors = Host.TakeErrors();
         Assert.Single(errors);
         Assert.Equal(rig.Hud.scrollSnap!.selectedPanel.ToString(), errors[0]);
+        // The wheel wraps while it spins: all eight panels stay around the window and the chosen one sits centred.
+        Host.Ui().RefreshLayout();
+        var wheel = Host.Find<Sinkhole.Engine.UI.RectTransform>("inGmeTimer/Wheel");
+        var xs = Enumerable.Range(0, 8)
+            .Select(i => wheel.InverseTransformPoint(Host.Find<Sinkhole.Engine.UI.RectTransform>("inGmeTimer/Wheel/Content/Panel" + i).WorldCenter).X).ToList();
+        Assert.All(xs, x => Assert.InRange(x, -1041f, 1041f));
+        Assert.InRange(xs[rig.Hud.scrollSnap.selectedPanel], -1f, 1f);
     }
 
     [Theory]

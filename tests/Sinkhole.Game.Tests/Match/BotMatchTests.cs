@@ -14,6 +14,9 @@ public class BotMatchTests : MatchTest
     public void A_minute_of_bots_on_Level_1()
     {
         Assert.True(Host.Load("Game"));
+        // START once the bots are placed and their agents back on, when the holes used to start by themselves.
+        Host.StepSeconds(0.68);
+        Sinkhole.Engine.Platform.HeadlessUi.Click(Host, "StartButton");
         Host.StepUntil(() => GameplayManager.instance is { holesMoving: true }, what: "holes started");
         var gm = GameplayManager.instance!;
         Assert.Equal("Level 1", gm.LevelSceneName());
@@ -72,6 +75,7 @@ public class BotMatchTests : MatchTest
         foreach (var b in bots) output.WriteLine($"{b.playerName}: {credited.GetValueOrDefault(b)} objects, LV{b.currentLevel + 1}");
         Assert.All(bots, b => Assert.True(credited.GetValueOrDefault(b) >= 5, $"{b.playerName} was credited {credited.GetValueOrDefault(b)} objects"));
         Assert.False(me.isGotEaten);
-        Assert.Empty(Host.TakeErrors());
+        // The half-time offer opens at 60 s; its wheel writes where it stopped to the error log, by design.
+        Assert.All(Host.TakeErrors(), e => Assert.True(int.TryParse(e, out _), e));
     }
 }
