@@ -36,9 +36,32 @@ public sealed class MatchBench : IBenchGroup
 
     public void Run(BenchContext ctx)
     {
+        double seconds = ctx.Count(120, 20);
+        // One shorter match warms the JIT and the caches; the figures are medians over the measured matches.
+        RunMatch(ctx.Count(20, 5));
+        var speeds = new List<double>();
+        var stepMs = new List<double>();
+        int swallowed = 0, level = 0;
+        for (int i = 0; i < ctx.Count(3, 1); i++)
+        {
+            var m = RunMatch(seconds);
+            speeds.Add(m.speed);
+            stepMs.AddRange(m.stepMs);
+            (swallowed, level) = (m.swallowed, m.level);
+        }
+        ctx.Report("match_speed_x", BenchContext.Median(speeds), "x");
+        ctx.Report("fixed_step_ms_median", BenchContext.Median(stepMs), "ms");
+        ctx.Report("fixed_step_ms_p99", BenchContext.Percentile(stepMs, 0.99), "ms");
+        ctx.Report("match_swallowed", swallowed, "objects");
+        ctx.Report("match_player_level", level, "level");
+    }
+
+    /// <summary>One match of <paramref name="seconds"/> game seconds in a fresh host; the same seed every time.</summary>
+    static (double speed, List<double> stepMs, int swallowed, int level) RunMatch(double seconds)
+    {
         var services = new PlatformServices();
         services.Settings["autoplay"] = "1";
-        // The whole two minutes are played: a won objective would end the match early.
+        // The match plays its whole clock: a reached objective would end it early on the board and go to "Menu".
         services.Settings["no-objective"] = "1";
         using var host = new HeadlessHost(services: services, seed: 7, bootstrap: GameBootstrap.Configure);
         MyPlayerPrefs.setSelectedLevel(DensestSlot());
@@ -49,23 +72,18 @@ public sealed class MatchBench : IBenchGroup
         host.Load("Game");
         host.Step();
         end.ms.Clear();
-        var roster = GameplayManager.instance!.playerManager!.players.ToList();
+        // Read before the match ends: once its board's NEXT loads "Menu", the match controller is gone.
+        var roster = GameplayManager.instance!.playerManager!.players;
 
-        double seconds = ctx.Count(120, 20);
         int frames = (int)Math.Ceiling(seconds / host.FrameSeconds);
         var total = Stopwatch.StartNew();
         host.Step(frames);
         total.Stop();
-        var stepMs = end.ms;
 
         int swallowed = roster.Sum(p => p.totalItemsEat);
-        ctx.Report("match_speed_x", seconds / total.Elapsed.TotalSeconds, "x");
-        ctx.Report("fixed_step_ms_median", BenchContext.Median(stepMs), "ms");
-        ctx.Report("fixed_step_ms_p99", BenchContext.Percentile(stepMs, 0.99), "ms");
-        ctx.Report("match_swallowed", swallowed, "objects");
-        ctx.Report("match_player_level", roster[0].currentLevel + 1, "level");
-        // The offer wheel logs its index as an error on purpose; anything else is worth a look.
-        foreach (var e in host.TakeErrors().Where(e => !e.All(char.IsDigit))) Console.Error.WriteLine("error during the match: " + e);
+        // The end board logs the reward wheel's panel, a bare number, at the error level on purpose.
+        foreach (var e in host.TakeErrors().Where(e => !int.TryParse(e, out _))) Console.Error.WriteLine("error during the match: " + e);
+        return (seconds / total.Elapsed.TotalSeconds, new List<double>(end.ms), swallowed, roster[0].currentLevel + 1);
     }
 
     /// <summary>The level slot whose scene holds the most props.</summary>

@@ -88,6 +88,8 @@ public sealed class PhysicsBench : IBenchGroup
         long b2 = GC.GetAllocatedBytesForCurrentThread();
         ctx.Report("query_alloc_bytes_overlap", (b1 - b0) / (double)Calls, "bytes");
         ctx.Report("query_alloc_bytes_raycastall", (b2 - b1) / (double)Calls, "bytes");
+        // The headline figure: the most any hot-path query allocated per call.
+        ctx.Report("query_alloc_bytes", Math.Max(b1 - b0, b2 - b1) / (double)Calls, "bytes");
     }
 
     /// <summary>Brackets the physics phase: systems run their phases in ascending order, ours at 0.</summary>

@@ -12,6 +12,7 @@ public static class Program
         new PhysicsBench(),
         new RenderBench(),
         new MatchBench(),
+        new MemoryBench(),
     };
 
     const string Usage = "usage: dotnet run -c Release --project bench/Sinkhole.Bench [--only GROUP] [--quick]";

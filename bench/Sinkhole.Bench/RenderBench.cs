@@ -172,7 +172,8 @@ public sealed class RenderBench : IBenchGroup
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Sinkhole.dll");
         var times = new List<double>();
-        for (int i = 0; i < ctx.Count(3, 1); i++)
+        // Run -1 is the warm-up (disk cache, first JIT of the host): run but not counted.
+        for (int i = -1; i < ctx.Count(3, 1); i++)
         {
             var dir = Directory.CreateTempSubdirectory("sinkhole-bench-").FullName;
             try
@@ -192,7 +193,7 @@ public sealed class RenderBench : IBenchGroup
                         ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 p.WaitForExit();
                 if (p.ExitCode != 0 || double.IsNaN(ms)) throw new InvalidOperationException($"the executable's first frame run failed (exit {p.ExitCode})");
-                times.Add(ms);
+                if (i >= 0) times.Add(ms);
             }
             finally
             {

@@ -10,6 +10,9 @@ namespace Sinkhole;
 
 public static class Program
 {
+    /// <summary>Set to 1, a headless run prints "frame N" as each frame ends.</summary>
+    public const string FrameTraceVariable = "SINKHOLE_FRAME_TRACE";
+
     public static int Main(string[] args)
     {
         // Numbers are printed and parsed invariant everywhere; the UI culture stays for the language service.
@@ -110,12 +113,16 @@ public static class Program
         var stop = new StopFlag();
         using var signals = stop.ListenForSignals();
         var quit = world.Services.Quit;
+        // Opt-in for crash tests: one "frame N" line once frame N has ended (its autosave done), so a test that
+        // kills the process knows which frame it interrupted.
+        bool trace = Environment.GetEnvironmentVariable(FrameTraceVariable) == "1";
         try
         {
             for (int i = 0; i < frames && !stop.Requested && !quit.QuitRequested; i++)
             {
                 World.Current = world;
                 world.Step(Clock.DefaultFrame);
+                if (trace) Console.Out.WriteLine($"frame {world.Clock.frameCount}");
             }
         }
         finally

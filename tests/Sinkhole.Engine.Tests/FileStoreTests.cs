@@ -69,7 +69,8 @@ public class FileStoreTests : IDisposable
         store.Save(); // still failing: logged once only
 
         Assert.Equal(10, Open().GetInt("coins"));
-        Assert.Single(log.Take(LogLevel.Error), e => e.Contains("disk full"));
+        Assert.Single(log.Take(LogLevel.Warning), e => e.StartsWith(FileStore.CannotSaveWarning + ":") && e.Contains("disk full"));
+        Assert.Empty(log.Take(LogLevel.Error));
         Assert.True(store.IsDirty);
         Assert.Equal(20, store.GetInt("coins"));
 
@@ -174,12 +175,13 @@ public class FileStoreTests : IDisposable
     {
         Directory.CreateDirectory(Main);
         var store = Open();
-        log.Take(LogLevel.Error); // the unreadable main file
+        Assert.Empty(log.Lines); // nothing to read there, nothing said yet
         store.SetInt("coins", 5);
         store.Save();
         store.SetInt("coins", 6);
         store.Save();
-        Assert.Single(log.Take(LogLevel.Error));
+        Assert.Single(log.Take(LogLevel.Warning), w => w.StartsWith(FileStore.CannotSaveWarning + ":"));
+        Assert.Empty(log.Take(LogLevel.Error));
         Assert.Equal(6, store.GetInt("coins"));
         Assert.True(store.IsDirty);
         Assert.False(File.Exists(dir.File("prefs.json.tmp")));
@@ -205,7 +207,7 @@ public class FileStoreTests : IDisposable
         store.Save(); // failed: no line
         store.MidWrite = null;
         store.Save();
-        log.Take(LogLevel.Error);
+        log.Take(LogLevel.Warning);
 
         var lines = FileStore.ReadJournal(journal);
         Assert.Equal(new[] { 3, 9 }, lines.Select(l => l.frame));
@@ -265,6 +267,36 @@ public class FileStoreTests : IDisposable
             store.SetInt("exit", 1);
         }
         Assert.Equal(new[] { 5, 8 }, FileStore.ReadJournal(journal).Select(l => l.frame));
+    }
+
+    [Fact]
+    public void The_file_on_disk_is_always_the_last_or_second_to_last_journal_line()
+    {
+        var journal = dir.File("journal.jsonl");
+        var store = Open(journal);
+        store.SetInt("coins", 1);
+        store.Save();
+        // Killed between the journal line and the replace: the file keeps the previous line's values.
+        store.SetInt("coins", 2);
+        store.BeforeReplace = () => throw new IOException("killed");
+        store.Save();
+        var lines = FileStore.ReadJournal(journal);
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(1, Open().GetInt("coins"));
+        Assert.Equal(StoredValue.Of(1), lines[0].values["coins"]);
+
+        // While saves fail no line is added per retry; the save that works adds its line.
+        store.Save();
+        store.Save();
+        Assert.Equal(2, FileStore.ReadJournal(journal).Count);
+        store.BeforeReplace = null;
+        store.SetInt("coins", 3);
+        store.Save();
+        lines = FileStore.ReadJournal(journal);
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(StoredValue.Of(3), lines[^1].values["coins"]);
+        Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Single(log.Take(LogLevel.Warning), w => w.StartsWith(FileStore.CannotSaveWarning + ":"));
     }
 
     [Fact]

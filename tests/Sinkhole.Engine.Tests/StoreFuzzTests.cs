@@ -169,7 +169,9 @@ public class StoreFuzzTests
             store.Save();
         }
         Assert.Equal(5, store.GetInt("ownCoins"));
-        Assert.Single(log.Lines, l => l.message.Contains("Saving the values"));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.level);
+        Assert.StartsWith(FileStore.CannotSaveWarning + ":", line.message);
     }
 
     static void AssertSame(Dictionary<string, StoredValue> expected, Dictionary<string, StoredValue> actual, string what)

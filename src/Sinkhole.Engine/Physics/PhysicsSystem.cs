@@ -440,30 +440,10 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         if (h.rb != null)
         {
-            // Unit density over the solid colliders (all of them when every one is a trigger).
-            Vector3 sum = Vector3.Zero;
-            float total = 0f;
-            for (int pass = 0; pass < 2 && total <= 0f; pass++)
-                foreach (var c in h.colliders)
-                {
-                    if (pass == 0 && c.snapTrigger) continue;
-                    foreach (var s in c.shapes)
-                    {
-                        s.CalculateMassInertia(out _, out var com, out var m);
-                        if (!(m > 0f) || !float.IsFinite(m)) continue;
-                        sum += (Vector3)com * m;
-                        total += m;
-                    }
-                }
-            if (total > 0f)
+            if (MassCentre(h, out var centre))
             {
-                h.com = sum / total;
-                foreach (var c in h.colliders)
-                {
-                    c.relTranslation -= h.com;
-                    foreach (var s in c.shapes)
-                        if (s is ColliderShape cs) cs.Translation = c.relTranslation;
-                }
+                h.com = centre;
+                ShiftColliders(h, centre);
             }
         }
         jb.Position = h.BodyPosition(ot);
@@ -625,11 +605,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (resized) Recenter(h);
     }
 
-    /// <summary>
-    /// Moves the body origin back onto the centre of mass after shapes were resized in place, shifting the shapes
-    /// the other way, so nothing is removed and no contact is lost.
-    /// </summary>
-    void Recenter(BodyHolder h)
+    /// <summary>The mass-weighted centre of a body's shapes at unit density: the solid ones, or all when every one is a trigger.</summary>
+    static bool MassCentre(BodyHolder h, out Vector3 centre)
     {
         Vector3 sum = Vector3.Zero;
         float total = 0f;
@@ -645,15 +622,28 @@ public sealed partial class PhysicsSystem : EngineSystem
                     total += m;
                 }
             }
-        if (total <= 0f) return;
-        var d = sum / total;
-        if (d.LengthSquared() < 1e-10f) return;
+        centre = total > 0f ? sum / total : Vector3.Zero;
+        return total > 0f;
+    }
+
+    static void ShiftColliders(BodyHolder h, Vector3 by)
+    {
         foreach (var c in h.colliders)
         {
-            c.relTranslation -= d;
+            c.relTranslation -= by;
             foreach (var s in c.shapes)
                 if (s is ColliderShape cs) cs.Translation = c.relTranslation;
         }
+    }
+
+    /// <summary>
+    /// Moves the body origin back onto the centre of mass after shapes were resized in place, shifting the shapes
+    /// the other way, so nothing is removed and no contact is lost.
+    /// </summary>
+    void Recenter(BodyHolder h)
+    {
+        if (!MassCentre(h, out var d) || d.LengthSquared() < 1e-10f) return;
+        ShiftColliders(h, d);
         h.com += d;
         h.jb.Position = h.jb.Position + (JVector)Vector3.Transform(d, (Quaternion)h.jb.Orientation);
     }

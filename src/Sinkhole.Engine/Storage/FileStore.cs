@@ -16,6 +16,8 @@ public sealed class FileStore : KeyValueStore
 {
     public const string FileName = "prefs.json";
     public const string JournalVariable = "SINKHOLE_STORE_JOURNAL";
+    /// <summary>The start of the one warning a failing save logs (a folder in the file's place, a read-only folder, a full disk).</summary>
+    public const string CannotSaveWarning = "Progress cannot be saved";
     const int FormatVersion = 1;
 
     static readonly JsonWriterOptions WriterOptions = new()
@@ -48,6 +50,9 @@ public sealed class FileStore : KeyValueStore
 
     /// <summary>Test seam: runs after half of the temporary file is written, before the flush (a fault thrown here is a torn write).</summary>
     internal Action? MidWrite { get; set; }
+
+    /// <summary>Test seam: runs once the temporary file is complete and journalled, before it replaces the main file.</summary>
+    internal Action? BeforeReplace { get; set; }
 
     /// <param name="folder">The data folder; it must exist.</param>
     /// <param name="log">Where load and save problems go; null uses the ambient world's log.</param>
@@ -91,6 +96,9 @@ public sealed class FileStore : KeyValueStore
     {
         present = File.Exists(path) || Directory.Exists(path);
         if (!present) return false;
+        // A folder in the file's place holds nothing to load and cannot be moved aside like a damaged file; the
+        // first save says that progress cannot be saved, once.
+        if (Directory.Exists(path)) return false;
         byte[] bytes;
         try
         {
@@ -98,7 +106,7 @@ public sealed class FileStore : KeyValueStore
         }
         catch (Exception e)
         {
-            Error($"Cannot read the saved values '{path}': {e.Message}");
+            Warn($"Cannot read the saved values '{path}': {e.Message}");
             return false;
         }
         Dictionary<string, StoredValue> parsed;
@@ -199,8 +207,9 @@ public sealed class FileStore : KeyValueStore
     // ---------------- save ----------------
 
     /// <summary>
-    /// Writes the values if they changed since the last completed save. A failed write is logged once, the values
-    /// stay in memory and dirty, and the next save point tries again.
+    /// Writes the values if they changed since the last completed save. A failed write logs one warning starting
+    /// with <see cref="CannotSaveWarning"/> until a save works again; the values stay in memory and dirty, and every
+    /// later save point tries again.
     /// </summary>
     public override void Save()
     {
@@ -213,7 +222,7 @@ public sealed class FileStore : KeyValueStore
         catch (Exception e)
         {
             TryDelete(TempPath);
-            if (!failing) Error($"Saving the values to '{MainPath}' failed ({e.Message}); they stay in memory and the next save tries again");
+            if (!failing) Warn($"{CannotSaveWarning}: writing '{MainPath}' failed ({e.Message}); play goes on, the values stay in memory and every save point tries again");
             failing = true;
             return;
         }
@@ -221,7 +230,6 @@ public sealed class FileStore : KeyValueStore
         failing = false;
         IsDirty = false;
         SaveCount++;
-        AppendJournal();
     }
 
     void WriteAtomically(byte[] bytes)
@@ -234,8 +242,15 @@ public sealed class FileStore : KeyValueStore
             fs.Write(bytes, half, bytes.Length - half);
             fs.Flush(flushToDisk: true);
         }
+        // Journalled before the replace: a kill between the two leaves the previous journalled values on disk, never
+        // values the journal does not hold, so a crash test may compare the file with the last two lines. While
+        // saves fail, the line waits for the replace that works, so a failing folder adds no line per retry.
+        bool journalled = !failing;
+        if (journalled) AppendJournal();
+        BeforeReplace?.Invoke();
         if (File.Exists(MainPath)) File.Replace(TempPath, MainPath, BackupPath, ignoreMetadataErrors: true);
         else File.Move(TempPath, MainPath);
+        if (!journalled) AppendJournal();
     }
 
     static void TryDelete(string path)
@@ -304,7 +319,7 @@ public sealed class FileStore : KeyValueStore
             {
                 w.WriteStartObject();
                 w.WriteNumber("frame", FrameNumber?.Invoke() ?? -1);
-                w.WriteNumber("save", SaveCount);
+                w.WriteNumber("save", SaveCount + 1);
                 w.WritePropertyName("values");
                 WriteValues(w, values);
                 w.WriteEndObject();

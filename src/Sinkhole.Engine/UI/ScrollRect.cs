@@ -308,14 +308,20 @@ public sealed class ScrollSnap : Component, IUiStepper
         if (!loop) return;
         var panels = Panels();
         if (panels.Count < 2) return;
-        float spacing = MathF.Abs(CenterOf(panels[1]) - CenterOf(panels[0]));
-        if (spacing <= 0) return;
+        // The spacing is the smallest gap between neighbours in place order: once a panel has wrapped, the first two
+        // in child order are no longer neighbours.
+        var centres = panels.Select(CenterOf).OrderBy(x => x).ToArray();
+        float spacing = float.MaxValue;
+        for (int i = 1; i < centres.Length; i++)
+            if (centres[i] - centres[i - 1] > 1e-3f) spacing = MathF.Min(spacing, centres[i] - centres[i - 1]);
+        if (spacing == float.MaxValue) return;
         float total = spacing * panels.Count;
         var vp = Scroll.viewport;
         foreach (var p in panels)
         {
             float d = CenterOf(p) - ViewCenter;
-            float shift = d > total / 2f ? -total : d < -total / 2f ? total : 0;
+            // Whole turns, so a fast frame that carries a panel more than a turn away still brings it back.
+            float shift = MathF.Abs(d) > total / 2f ? -total * MathF.Round(d / total) : 0;
             if (shift != 0)
             {
                 var w = vp.TransformVector(new Vector3(shift, 0, 0));

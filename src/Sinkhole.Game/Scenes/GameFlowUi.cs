@@ -81,6 +81,11 @@ public static class GameFlowUi
         Image(panel, "TopStrip", new Color(0.05f, 0.07f, 0.14f, 0.35f), Top, new Vector2(1080, 300), Vector2.Zero).raycastTarget = false;
 
         clock.gameTimerText = Label(panel, "gameTimerText", "02:00", 86, Top, new Vector2(300, 110), new Vector2(0, -30), White);
+        // The pre-game countdown nothing starts: present and hidden.
+        var before = Rect(panel, "beforeGameTimerParent", Center, new Vector2(400, 300), new Vector2(0, 200));
+        clock.beforeGameTimerText = Label(before, "beforeGameTimerText", "3", 220, Center, new Vector2(400, 300), Vector2.Zero, White);
+        clock.beforeGameTimerParent = before.gameObject;
+        before.gameObject.SetActive(false);
 
         var bar = Image(panel, "expSlider", new Color(0.05f, 0.06f, 0.1f, 0.8f), Top, new Vector2(620, 50), new Vector2(-60, -200));
         var fill = Image(bar.transform, "Fill", Gold, Left, Vector2.Zero, Vector2.Zero);
@@ -207,16 +212,16 @@ public static class GameFlowUi
         var root = canvas.transform;
         var revive = canvas.gameObject.AddComponent<ReviveUiManager>();
         Panel(root, "Dimmer", Dim);
-        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Top, new Vector2(1040, 140), new Vector2(0, -470), White).gameObject;
-        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Top, new Vector2(1040, 140), new Vector2(0, -470), Gold).gameObject;
+        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Top, new Vector2(1040, 140), new Vector2(0, -320), White).gameObject;
+        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Top, new Vector2(1040, 140), new Vector2(0, -320), Gold).gameObject;
 
-        Image(root, "fillerBack", new Color(1, 1, 1, 0.18f), Center, new Vector2(440, 440), new Vector2(0, 260), KitSprites.SoftDot()).raycastTarget = false;
-        var ring = Image(root, "fillerImage", Accent, Center, new Vector2(440, 440), new Vector2(0, 260), KitSprites.SoftDot());
+        Image(root, "fillerBack", new Color(1, 1, 1, 0.18f), Center, new Vector2(440, 440), new Vector2(0, 260), UiSprites.Ring()).raycastTarget = false;
+        var ring = Image(root, "fillerImage", Accent, Center, new Vector2(440, 440), new Vector2(0, 260), UiSprites.Ring());
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 1f;
         ring.raycastTarget = false;
-        Image(root, "fillerCore", new Color(0.08f, 0.1f, 0.18f), Center, new Vector2(330, 330), new Vector2(0, 260), KitSprites.SoftDot()).raycastTarget = false;
+        Image(root, "fillerCore", new Color(0.08f, 0.1f, 0.18f, 0.85f), Center, new Vector2(320, 320), new Vector2(0, 260), UiSprites.Disc()).raycastTarget = false;
         revive.fillerImage = ring;
         revive.fillerText = Label(root, "fillerText", "9", 170, Center, new Vector2(300, 220), new Vector2(0, 260), White);
 
@@ -340,7 +345,10 @@ public static class GameFlowUi
 
         var burstGo = Rect(root, "CoinParticles", Center, new Vector2(10, 10), Vector2.Zero).gameObject;
         var ps = ParticlePresets.CoinBurst(burstGo.AddComponent<ParticleSystem>());
+        // Not playing on start: nothing in the match asks for the burst.
         ps.playOnAwake = false;
+        ps.Stop();
+        ps.Clear();
         var coins = burstGo.AddComponent<ParticleControl>();
         coins.particleSpeed = 3000f;
         coins.waitBeforeMove = 1f;
@@ -439,7 +447,8 @@ public static class GameFlowUi
             v.Priority = 5;
             gm.startVCam = v;
         }
-        if (gm.startParticles == null && Component.Exists(gm.playerManager) && Component.Exists(gm.playerManager!.player))
+        if (gm.startParticles != null) gm.startParticles.duration = 0.5f;
+        else if (Component.Exists(gm.playerManager) && Component.Exists(gm.playerManager!.player))
         {
             var spark = new GameObject(world, "startParticles", gm.playerManager.player!.transform);
             var ps = ParticlePresets.Sparkles(spark.AddComponent<ParticleSystem>());

@@ -90,8 +90,8 @@ public static class GameScene
         var canvas = UiFactory.Canvas("HUD", sortingOrder: 0);
         var zone = UiFactory.Rect(canvas.transform, "JoystickZone", UiFactory.Bottom, new Vector2(1080f, 900f), new Vector2(0f, 450f));
         var stick = zone.gameObject.AddComponent<Joystick>();
-        var pad = UiFactory.Image(zone, "Background", new Color(1f, 1f, 1f, 0.18f), UiFactory.Center, new Vector2(300f, 300f), Vector2.Zero);
-        var knob = UiFactory.Image(pad.transform, "Handle", new Color(1f, 1f, 1f, 0.45f), UiFactory.Center, new Vector2(130f, 130f), Vector2.Zero);
+        var pad = UiFactory.Image(zone, "Background", new Color(1f, 1f, 1f, 0.18f), UiFactory.Center, new Vector2(300f, 300f), Vector2.Zero, UiSprites.Disc());
+        var knob = UiFactory.Image(pad.transform, "Handle", new Color(1f, 1f, 1f, 0.45f), UiFactory.Center, new Vector2(130f, 130f), Vector2.Zero, UiSprites.Disc());
         pad.raycastTarget = false;
         knob.raycastTarget = false;
         stick.background = pad.rectTransform;

@@ -26,9 +26,10 @@ public static class MenuStandInScene
         Image(canvas, "Glow", new Color(1, 1, 1, 0.12f), Center, new Vector2(1000, 1000), new Vector2(0, 300), KitSprites.SoftDot()).raycastTarget = false;
         var title = Text(canvas, "Title", "SINKHOLE", 150, Top, new Vector2(1040, 220), new Vector2(0, -420), TextAnchor.MiddleCenter, Color.white);
         title.bold = true;
-        Balance(canvas, "Coins", KitSprites.Coin(0), MyPlayerPrefs.getCoins(), new Vector2(-190, -80));
-        Balance(canvas, "Gems", KitSprites.Gem(0), MyPlayerPrefs.totalOwnGems, new Vector2(-190, -170));
-        Image(canvas, "Hole", Color.white, Center, new Vector2(420, 420), new Vector2(0, 120), KitSprites.Avatar(0)).raycastTarget = false;
+        var coins = CounterBuilder.BuildCoins(world, canvas, -20, -20, 1f, 1f);
+        var gems = CounterBuilder.BuildGems(world, canvas, -20, -130, 1f, 1f);
+        foreach (var c in new Component[] { coins, gems }) c.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        Image(canvas, "Hole", Color.white, Center, new Vector2(440, 440), new Vector2(0, 120), SelectedSkinPicture()).raycastTarget = false;
 
         var play = Button(canvas, "PlayButton", "PLAY", Bottom, new Vector2(600, 190), new Vector2(0, 460), new Color(0.22f, 0.74f, 0.36f), 90);
         var label = play.GetComponentInChildren<Text>()!;
@@ -38,14 +39,13 @@ public static class MenuStandInScene
         play.onClick.AddDesigner(menu, menu.PlayClicked);
     }
 
-    static void Balance(Transform parent, string name, Engine.Rendering.Sprite icon, int amount, Vector2 at)
+    /// <summary>The selected skin's picture, drawn from its look.</summary>
+    static Engine.Rendering.Sprite SelectedSkinPicture()
     {
-        var box = Image(parent, name, new Color(0, 0, 0, 0.3f), TopRight, new Vector2(300, 76), at);
-        box.raycastTarget = false;
-        Image(box.transform, "Icon", Color.white, Left, new Vector2(66, 66), new Vector2(38, 0), icon).raycastTarget = false;
-        var t = Text(box.transform, "Text", StringFormatNumber.FormatNumberAbbreviated(amount), 42, Right, new Vector2(220, 76), new Vector2(-120, 0),
-            TextAnchor.MiddleCenter, Color.white);
-        t.bold = true;
+        var skins = DesignerTables.Shipped.playerData.playerProfile;
+        if (skins.Length == 0) return KitSprites.SoftDot();
+        int i = Math.Clamp(MyPlayerPrefs.getSelectedPlayer, 0, skins.Length - 1);
+        return skins[i].playerSprite ?? SkinArt.Picture(skins[i].look, i);
     }
 }
 

@@ -64,7 +64,7 @@ public partial class GameplayManager
 
     IEnumerator IntroSequence()
     {
-        Hud?.showGameMenuPanel();
+        showGameMenuPanel();
         GameManager.isCameFromGameplay = true;
         string? scene = loadLevelScene();
         if (scene == null) yield break;
@@ -84,6 +84,9 @@ public partial class GameplayManager
         yield return Wait.ForSeconds(2.6f);
         if (Exists(startCloudTween)) startCloudTween!.gameObject.SetActive(false);
     }
+
+    /// <summary>The start menu over a hidden HUD, with the banner bar hidden.</summary>
+    public void showGameMenuPanel() => Hud?.ShowStartMenu();
 
     /// <summary>
     /// Picks this match's level and loads its scene additively; returns the scene name, or null when the level

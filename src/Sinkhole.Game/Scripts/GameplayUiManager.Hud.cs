@@ -79,7 +79,7 @@ public partial class GameplayUiManager
     // ---------------- intro and start ----------------
 
     /// <summary>The intro's first look: game panel hidden, banner bar hidden, start menu shown.</summary>
-    internal void showGameMenuPanel()
+    internal void ShowStartMenu()
     {
         SetGroup(gamePanel, 0f, false);
         SetActive(BottomBar, false);

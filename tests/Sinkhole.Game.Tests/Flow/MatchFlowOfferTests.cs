@@ -30,6 +30,13 @@ public sealed class MatchFlowOfferTests : MatchTest
         var errors = Host.TakeErrors();
         Assert.Single(errors);
         Assert.Equal(rig.Hud.scrollSnap!.selectedPanel.ToString(), errors[0]);
+        // The wheel wraps while it spins: all eight panels stay around the window and the chosen one sits centred.
+        Host.Ui().RefreshLayout();
+        var wheel = Host.Find<Sinkhole.Engine.UI.RectTransform>("inGmeTimer/Wheel");
+        var xs = Enumerable.Range(0, 8)
+            .Select(i => wheel.InverseTransformPoint(Host.Find<Sinkhole.Engine.UI.RectTransform>("inGmeTimer/Wheel/Content/Panel" + i).WorldCenter).X).ToList();
+        Assert.All(xs, x => Assert.InRange(x, -1041f, 1041f));
+        Assert.InRange(xs[rig.Hud.scrollSnap.selectedPanel], -1f, 1f);
     }
 
     [Theory]
@@ -117,5 +124,26 @@ public sealed class MatchFlowOfferTests : MatchTest
         rig.Gm.giveRewardHalfTime();
         Assert.Equal(level, rig.Me.currentLevel);
         Assert.Equal(60, rig.Timer.inGameAd);
+    }
+}
+
+public sealed class MatchFlowOfferObjectiveTests : MatchTest
+{
+    [Fact]
+    public void The_objective_under_an_open_offer_closes_it_and_opens_the_complete_board()
+    {
+        var rig = FlowRig.Build(Host);
+        rig.Start();
+        rig.NextTick();
+        rig.Timer.adTimer = 1;
+        rig.NextTick();
+        Assert.True(rig.Hud.OfferOpen);
+        rig.Gm.updateLevelExp(500);
+        Assert.False(rig.Hud.OfferOpen);
+        Assert.True(rig.Hud.compPanel!.activeSelf);
+        Assert.True(rig.Hud.isGamePaused);
+        rig.Gm.noThanksHalfTime();
+        Assert.True(rig.AllStopped);
+        Host.TakeErrors();
     }
 }

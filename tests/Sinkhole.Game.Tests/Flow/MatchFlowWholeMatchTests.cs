@@ -22,6 +22,8 @@ public sealed class MatchFlowWholeMatchTests : MatchTest
         Host.Click("StartButton");
         Host.StepSeconds(0.5);
         Assert.Equal(MatchPhase.Playing, Gm.Phase);
+        // The faded start menu, the invisible leaderboard and the parted clouds take no clicks.
+        Assert.Empty(Host.InvisibleBlockers());
     }
 
     static bool Exists(Component? c) => Component.Exists(c);

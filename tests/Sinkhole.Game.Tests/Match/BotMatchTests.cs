@@ -14,11 +14,11 @@ public class BotMatchTests : MatchTest
     public void A_minute_of_bots_on_Level_1()
     {
         Assert.True(Host.Load("Game"));
+        // START once the bots are placed and their agents back on, when the holes used to start by themselves.
+        Host.StepSeconds(0.68);
+        Sinkhole.Engine.Platform.HeadlessUi.Click(Host, "StartButton");
+        Host.StepUntil(() => GameplayManager.instance is { holesMoving: true }, what: "holes started");
         var gm = GameplayManager.instance!;
-        Host.StepUntil(() => Host.World.Scenes.IsLoaded(gm.LevelSceneName()), what: "level loaded");
-        Host.StepSeconds(1); // placed, agents back on
-        gm.startGameClicked();
-        Assert.True(gm.holesMoving);
         Assert.Equal("Level 1", gm.LevelSceneName());
         var roster = gm.playerManager!.players;
         var me = roster[0];

@@ -38,6 +38,7 @@ public class PilotTests : MatchTest
         output.WriteLine($"{level}: LV MAX at {host.World.Clock.time:0.0} s of game time");
         Assert.Equal(last, me.currentLevel);
         Assert.Equal("LV MAX", me.levelText!.text);
-        Assert.Empty(UnexpectedErrors(host));
+        // The half-time wheel writes where it stopped to the error log, by design.
+        Assert.All(host.TakeErrors(), e => Assert.True(int.TryParse(e, out _), e));
     }
 }
