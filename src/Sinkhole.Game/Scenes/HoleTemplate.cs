@@ -23,6 +23,8 @@ public static class HoleTemplate
     /// <summary>The funnel: from ground level at <see cref="RimOuter"/> radii down to <see cref="RimDepth"/> radii at <see cref="RimInner"/>.</summary>
     public const float RimOuter = 2.2f, RimInner = 1.03f, RimDepth = 0.5f;
     public const int RimPlates = 16;
+    /// <summary>How far below ground the pit's wall reaches, in radii: the depth of the drawn pit.</summary>
+    public const float WallDepth = 1.5f;
 
     public static GameObject Build(World world, bool isPlayer, string name)
     {
@@ -129,6 +131,16 @@ public static class HoleTemplate
             plate.transform.localPosition = outward * mid + new Vector3(0f, -drop * 0.5f, 0f) - normal * (thickness * 0.5f);
             plate.transform.localRotation = rot;
             plate.AddComponent<BoxCollider>().size = new Vector3(width, thickness, slope);
+
+            // Below the funnel's inner edge the pit's wall goes on down, so the lower end of a tipping object
+            // cannot slip under a plate and wedge the object across the pit.
+            var wall = Child(world, rim, "Wall" + i);
+            wall.layer = GameLayers.HoleRim;
+            float wallTop = -drop, wallBottom = -WallDepth * MouthRadius;
+            wall.transform.localPosition = outward * (RimInner * MouthRadius + thickness * 0.5f) + new Vector3(0f, (wallTop + wallBottom) * 0.5f, 0f);
+            wall.transform.localRotation = Rotation.Euler(0f, yaw, 0f);
+            float wallWidth = 2f * MathF.PI * RimInner * MouthRadius / RimPlates * 1.1f;
+            wall.AddComponent<BoxCollider>().size = new Vector3(wallWidth, wallTop - wallBottom, thickness);
         }
     }
 

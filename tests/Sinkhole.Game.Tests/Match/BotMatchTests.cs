@@ -63,19 +63,19 @@ public class BotMatchTests : MatchTest
             var held = new HashSet<EatableObject>();
             foreach (var m in mouths)
                 foreach (var e in m.eatableObjects)
-                    if (Component.Exists(e) && !e.isEatemn) held.Add(e);
+                    // Back on "Default" it has been let go, even when a second mouth still lists it (the kept cache).
+                    if (Component.Exists(e) && !e.isEatemn && e.gameObject.layer == LayerTable.InHole) held.Add(e);
             foreach (var e in held)
                 if (!caughtSince.ContainsKey(e)) caughtSince[e] = now;
             foreach (var e in caughtSince.Keys.ToList())
             {
                 if (!held.Contains(e)) { caughtSince.Remove(e); continue; }
-                Assert.True(now - caughtSince[e] <= 10, $"'{e.name}' caught at {caughtSince[e]:0.0} s is neither scored nor let go at {now:0.0} s");
+                Assert.True(now - caughtSince[e] <= 10, $"'{e.name}' caught at {caughtSince[e]:0.0} s by {e.hole?.name} is neither scored nor let go at {now:0.0} s: at {e.transform.position} {Engine.Core.Rotation.ToEuler(e.transform.rotation)}, hole at {e.hole?.transform.position} size {e.hole?.player?.GetSize()} layer {e.gameObject.layer} eaten {e.hole?.player?.isGotEaten} canMove {(e.hole as AiController)?.canMove} v {e.hole?.agent?.velocity} target {(e.hole as AiController)?.lastTarget?.name} r {(e.hole as AiController)?.detectionRadius}");
             }
         }
         foreach (var b in bots) output.WriteLine($"{b.playerName}: {credited.GetValueOrDefault(b)} objects, LV{b.currentLevel + 1}");
         Assert.All(bots, b => Assert.True(credited.GetValueOrDefault(b) >= 5, $"{b.playerName} was credited {credited.GetValueOrDefault(b)} objects"));
         Assert.False(me.isGotEaten);
-        // The half-time offer opens at 60 s; its wheel writes where it stopped to the error log, by design.
-        Assert.All(Host.TakeErrors(), e => Assert.True(int.TryParse(e, out _), e));
+        Assert.Empty(UnexpectedErrors(Host));
     }
 }

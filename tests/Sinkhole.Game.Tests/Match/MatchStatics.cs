@@ -5,6 +5,10 @@ public abstract class MatchTest : GameTest
 {
     protected MatchTest() => PlayersManager.ResetStatics();
 
+    /// <summary>Takes the host's errors, leaving out the offer wheel's index, which the match logs on purpose.</summary>
+    internal static List<string> UnexpectedErrors(Engine.Platform.HeadlessHost host) =>
+        host.TakeErrors().Where(e => !System.Text.RegularExpressions.Regex.IsMatch(e, @"^\d+$")).ToList();
+
     public override void Dispose()
     {
         PlayersManager.ResetStatics();
