@@ -8,8 +8,8 @@ namespace Sinkhole.Game.Scenes;
 
 /// <summary>
 /// The match scene: the hub copy and the sound bank (so it also runs alone), the camera rig, the HUD with the
-/// stick, the match controller and the roster of eight holes. The level scene is loaded into it by the match.
-/// Until the intro and its start button exist, every hole starts moving once the bots have been placed.
+/// stick, the match controller and the roster of eight holes, then the match screens. The level scene is loaded
+/// into it by the match; play starts from the start menu's START button.
 /// </summary>
 public static class GameScene
 {
