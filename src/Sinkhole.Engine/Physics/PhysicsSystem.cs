@@ -676,6 +676,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 jb.SetActivationState(true);
             }
             jb.AffectedByGravity = rb.useGravity;
+            jb.Friction = rb.friction;
             jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
             jb.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
             if (rb.freezeRotation) jb.AngularVelocity = JVector.Zero;

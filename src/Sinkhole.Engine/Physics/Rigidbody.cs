@@ -70,6 +70,21 @@ public sealed class Rigidbody : Component
         set { if (_freezeRotation == value) return; _freezeRotation = value; settingsDirty = true; }
     }
 
+    float _friction = 0.2f;
+
+    /// <summary>Coefficient of friction of this body's contacts (0 slides freely); 0.2 unless set.</summary>
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) { world.Logger.Warning($"Friction {value} on '{name}' ignored: it must be a finite number >= 0"); return; }
+            if (_friction == value) return;
+            _friction = value;
+            settingsDirty = true;
+        }
+    }
+
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _mode;

@@ -112,7 +112,10 @@ public static class HoleTemplate
     {
         var rim = Child(world, parent, "Rim");
         rim.layer = GameLayers.HoleRim;
-        rim.AddComponent<Rigidbody>().isKinematic = true;
+        var rimBody = rim.AddComponent<Rigidbody>();
+        rimBody.isKinematic = true;
+        // Frictionless, so whatever lands on the funnel slides into the pit instead of riding along with the hole.
+        rimBody.friction = 0f;
         float run = (RimOuter - RimInner) * MouthRadius, drop = RimDepth * MouthRadius;
         float slope = MathF.Sqrt(run * run + drop * drop);
         float tilt = MathF.Atan2(drop, run) * Mathf.Rad2Deg;

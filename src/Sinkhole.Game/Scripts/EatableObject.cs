@@ -49,6 +49,8 @@ public class EatableObject : Behaviour
             rig.interpolation = RigidbodyInterpolation.Extrapolate;
         }
         rig.isKinematic = false;
+        // A caught thing slides off the funnel into the pit; friction would let the moving hole carry it along.
+        rig.friction = 0f;
         if (rig.IsSleeping()) rig.WakeUp();
     }
 

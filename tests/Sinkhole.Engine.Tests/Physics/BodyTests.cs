@@ -165,4 +165,28 @@ public class BodyTests
         Assert.InRange(box.transform.position.X, 10.015f, 10.025f);
         Assert.InRange(rb.velocity.X, 0.98f, 1.0f);
     }
+
+    [Theory]
+    [InlineData(0.2f, false)]
+    [InlineData(0f, true)]
+    public void Friction_holds_a_box_on_a_gentle_slope_and_none_lets_it_slide(float friction, bool slides)
+    {
+        using var f = new PhysicsFixture();
+        // A 10 degree ramp: steeper than nothing, gentler than atan(0.2).
+        var ramp = f.Box("ramp", Vector3.Zero, new Vector3(20, 1, 20));
+        ramp.transform.rotation = Rotation.Euler(10f, 0f, 0f);
+        var rampBody = f.Body(ramp);
+        rampBody.isKinematic = true;
+        rampBody.friction = friction;
+        var box = f.Box("box", ramp.transform.TransformPoint(new Vector3(0, 1.0f, 0)));
+        box.transform.rotation = ramp.transform.rotation;
+        var rb = f.Body(box);
+        rb.friction = friction;
+        f.Steps(10);
+        var start = box.transform.position;
+        f.Steps(50);
+        float moved = Vector3.Distance(start, box.transform.position);
+        if (slides) Assert.True(moved > 0.3f, $"moved {moved}");
+        else Assert.True(moved < 0.05f, $"moved {moved}");
+    }
 }
