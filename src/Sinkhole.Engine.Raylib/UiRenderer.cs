@@ -239,16 +239,20 @@ public sealed class UiRenderer : IWindowModule, IDisposable
     }
 
     /// <summary>One textured quad: top-left, bottom-left, bottom-right, top-right; uv = (u0, v0 top, u1, v1 bottom).</summary>
-    static void Quad(uint tex, RColor c, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector4 uv)
+    static void Quad(uint tex, RColor c, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector4 uv) =>
+        TexturedQuad(tex, c, tl, new(uv.X, uv.Y), bl, new(uv.X, uv.W), br, new(uv.Z, uv.W), tr, new(uv.Z, uv.Y));
+
+    /// <summary>Four textured corners in drawing order, each with its own texture coordinate.</summary>
+    static void TexturedQuad(uint tex, RColor c, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(uv.X, uv.W); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(uv.Z, uv.W); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(uv.Z, uv.Y); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -314,17 +318,8 @@ public sealed class UiRenderer : IWindowModule, IDisposable
             var ub = UV(b);
             // Textured triangles go through rlgl as quads with the last vertex repeated: a change of draw mode
             // would drop the texture. Counter-clockwise as seen, like raylib's own shapes (culling drops the rest).
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex2f(pc.X, pc.Y);
-            Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex2f(pa.X, pa.Y);
-            Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(pb.X, pb.Y);
-            Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex2f(pb.X, pb.Y);
-            Rlgl.End();
+            TexturedQuad(tex, c, pc, uc, pa, ua, pb, ub, pb, ub);
         }
-        Rlgl.SetTexture(0);
     }
 
     unsafe Texture2D Upload(Texture t)

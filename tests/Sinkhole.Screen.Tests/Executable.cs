@@ -65,4 +65,15 @@ public static class Captures
     }
 
     public static string PathFor(string name) => Path.Combine(Folder, name + ".png");
+
+    /// <summary>Runs <paramref name="scene"/> at a size for a number of frames into a fresh capture; a non-zero exit fails the test.</summary>
+    public static (Executable.Result run, string shot) Shoot(string name, string scene, int width, int height, int frames)
+    {
+        var shot = PathFor(name);
+        File.Delete(shot);
+        using var exe = new Executable();
+        var run = exe.Run(new[] { "--scene", scene, "--size", $"{width}x{height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return (run, shot);
+    }
 }

@@ -14,11 +14,7 @@ public sealed class HolePassScreenTests
     public void Holes_are_dark_pits_cut_out_of_solid_ground()
     {
         ScreenFactAttribute.EnsureDisplay();
-        var shot = Captures.PathFor("hole-pass");
-        File.Delete(shot);
-        using var exe = new Executable();
-        var run = exe.Run(new[] { "--scene", S.Name, "--size", $"{W}x{H}", "--frames", "5", "--screenshot", shot });
-        Assert.True(run.ExitCode == 0, run.ToString());
+        var (run, shot) = Captures.Shoot("hole-pass", S.Name, W, H, 5);
         // Without a stencil buffer the rest would be meaningless.
         Assert.Contains("Stencil buffer ready", run.Stdout);
 

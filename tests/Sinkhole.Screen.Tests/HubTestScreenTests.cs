@@ -12,48 +12,36 @@ public sealed class HubTestScreenTests
     public void The_reward_pop_up_shows_its_amount_over_the_scene_beside_a_coin_counter()
     {
         ScreenFactAttribute.EnsureDisplay();
-        var shot = Captures.PathFor("hub-test");
-        File.Delete(shot);
-        var data = Directory.CreateTempSubdirectory("sinkhole-hub-shot-").FullName;
+        var (_, shot) = Captures.Shoot("hub-test", HubTestScene.Name, W, H, 10);
+
+        var image = PngImage.Load(shot);
         try
         {
-            using var exe = new Executable();
-            var run = exe.Run(new[] { "--scene", HubTestScene.Name, "--size", $"{W}x{H}", "--frames", "10", "--screenshot", shot, "--data-dir", data });
-            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Equal((W, H), (image.Width, image.Height));
+            using var layout = new UiLayout(HubTestScene.Name, W, H);
 
-            var image = PngImage.Load(shot);
-            try
-            {
-                Assert.Equal((W, H), (image.Width, image.Height));
-                using var layout = new UiLayout(HubTestScene.Name, W, H);
+            // The amount "1.5K" is drawn in gold on the dark card.
+            var amount = layout.Rect("GameManager/rewardPanel/Card/Amount");
+            int gold = Count(image, amount, c => c.r > 0.8f && c.g > 0.6f && c.b < 0.5f);
+            Assert.True(gold > 60, $"{gold} gold ink pixels in the amount {amount}");
+            var face = image.Average(amount.x + 12, amount.y + amount.h / 2, 2);
+            Assert.True(PngImage.Luma(face) < 80, $"dark card expected beside the amount, got {face}");
 
-                // The amount "1.5K" is drawn in gold on the dark card.
-                var amount = layout.Rect("GameManager/rewardPanel/Card/Amount");
-                int gold = Count(image, amount, c => c.r > 0.8f && c.g > 0.6f && c.b < 0.5f);
-                Assert.True(gold > 60, $"{gold} gold ink pixels in the amount {amount}");
-                var face = image.Average(amount.x + 12, amount.y + amount.h / 2, 2);
-                Assert.True(PngImage.Luma(face) < 80, $"dark card expected beside the amount, got {face}");
-
-                // The card's coin icon and the counter's coin icon, dimmed by the backdrop, are both yellow.
-                var cardCoin = layout.Rect("GameManager/rewardPanel/Card/Icon");
-                Assert.True(Count(image, cardCoin, IsYellow) > cardCoin.w * cardCoin.h / 3, "the reward card's coin is missing");
-                var counterCoin = layout.Rect("SceneCanvas/CoinCounter/Icon");
-                Assert.True(Count(image, counterCoin, IsYellow) > counterCoin.w * counterCoin.h / 4, "the counter's coin is missing");
-                // The counter's balance text "0" leaves light ink next to its coin.
-                var balance = layout.Rect("SceneCanvas/CoinCounter/Text");
-                Assert.True(Count(image, balance, c => PngImage.Luma(c) > 90) > 20, "the counter's balance text is missing");
-            }
-            catch
-            {
-                Console.WriteLine($"capture kept at {shot}");
-                throw;
-            }
-            File.Delete(shot);
+            // The card's coin icon and the counter's coin icon, dimmed by the backdrop, are both yellow.
+            var cardCoin = layout.Rect("GameManager/rewardPanel/Card/Icon");
+            Assert.True(Count(image, cardCoin, IsYellow) > cardCoin.w * cardCoin.h / 3, "the reward card's coin is missing");
+            var counterCoin = layout.Rect("SceneCanvas/CoinCounter/Icon");
+            Assert.True(Count(image, counterCoin, IsYellow) > counterCoin.w * counterCoin.h / 4, "the counter's coin is missing");
+            // The counter's balance text "0" leaves light ink next to its coin.
+            var balance = layout.Rect("SceneCanvas/CoinCounter/Text");
+            Assert.True(Count(image, balance, c => PngImage.Luma(c) > 90) > 20, "the counter's balance text is missing");
         }
-        finally
+        catch
         {
-            Directory.Delete(data, true);
+            Console.WriteLine($"capture kept at {shot}");
+            throw;
         }
+        File.Delete(shot);
     }
 
     static bool IsYellow(Color c) => c.r > c.b + 0.2f && c.g > c.b + 0.12f && c.r > 0.25f;

@@ -16,11 +16,7 @@ public sealed class LitTestScreenTests
     public void Lit_test_shows_sky_ground_markers_and_shading()
     {
         ScreenFactAttribute.EnsureDisplay();
-        var shot = Captures.PathFor("lit-test");
-        File.Delete(shot);
-        using var exe = new Executable();
-        var run = exe.Run(new[] { "--scene", LitTestScene.Name, "--size", $"{W}x{H}", "--frames", "30", "--screenshot", shot });
-        Assert.True(run.ExitCode == 0, run.ToString());
+        var (run, shot) = Captures.Shoot("lit-test", LitTestScene.Name, W, H, 30);
 
         var image = PngImage.Load(shot);
         try

@@ -13,11 +13,7 @@ public sealed class ShowcaseScreenTests
     public void Showcase_runs_silent_and_shows_the_kit_in_its_colours()
     {
         ScreenFactAttribute.EnsureDisplay();
-        var shot = Captures.PathFor("showcase");
-        File.Delete(shot);
-        using var exe = new Executable();
-        var run = exe.Run(new[] { "--scene", ShowcaseScene.Name, "--size", $"{W}x{H}", "--frames", "120", "--screenshot", shot });
-        Assert.True(run.ExitCode == 0, run.ToString());
+        var (run, shot) = Captures.Shoot("showcase", ShowcaseScene.Name, W, H, 120);
         var output = run.Stdout + run.Stderr;
         Assert.Equal(1, output.Split('\n').Count(l => l.Contains("running silent")));
         Assert.DoesNotContain("Error", output);

@@ -16,11 +16,7 @@ public sealed class UiTestScreenTests
     public void Ui_test_draws_crisp_text_fills_slider_and_a_dimmed_button()
     {
         ScreenFactAttribute.EnsureDisplay();
-        var shot = Captures.PathFor("ui-test");
-        File.Delete(shot);
-        using var exe = new Executable();
-        var run = exe.Run(new[] { "--scene", UiTestScene.Name, "--size", $"{W}x{H}", "--frames", "10", "--screenshot", shot });
-        Assert.True(run.ExitCode == 0, run.ToString());
+        var (run, shot) = Captures.Shoot("ui-test", UiTestScene.Name, W, H, 10);
         // The fallback font fails the test: the text must come from a TTF.
         Assert.Contains("UI font: ", run.Stdout);
         Assert.DoesNotContain("no TTF found", run.Stdout);
