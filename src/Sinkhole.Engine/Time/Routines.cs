@@ -255,11 +255,13 @@ public sealed class RoutineScheduler
         int dead = 0;
         foreach (var r in running) if (!r.IsRunning) dead++;
         if (dead == 0) return;
-        running.RemoveAll(static r => !r.IsRunning);
-        foreach (var kv in byOwner.ToArray())
+        // Only the owners of finished routines need their lists trimmed.
+        foreach (var r in running)
         {
-            kv.Value.RemoveAll(static r => !r.IsRunning);
-            if (kv.Value.Count == 0) byOwner.Remove(kv.Key);
+            if (r.IsRunning || !byOwner.TryGetValue(r.owner, out var list)) continue;
+            list.Remove(r);
+            if (list.Count == 0) byOwner.Remove(r.owner);
         }
+        running.RemoveAll(static r => !r.IsRunning);
     }
 }
