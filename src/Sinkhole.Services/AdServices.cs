@@ -331,7 +331,7 @@ public sealed class Placeholder
     bool completed, closed;
     double now;
 
-    internal OverlayGroup Group { get; }
+    public OverlayGroup Group { get; }
     public string Network => spec.Network;
     public string Format => spec.Format;
     public double Elapsed => now - start;
@@ -419,7 +419,7 @@ public sealed class Placeholder
 /// <summary>The mediation debugger: a modal panel listing each mediation unit and its state, closed by its X.</summary>
 public sealed class DebuggerPanel
 {
-    internal OverlayGroup Group { get; } = new("Mediation debugger", OverlayLayer.FullScreen);
+    public OverlayGroup Group { get; } = new("Mediation debugger", OverlayLayer.FullScreen);
 
     internal DebuggerPanel(AdServices services)
     {
