@@ -24,6 +24,8 @@ public sealed class SimSecondNetwork : ISecondNetwork
 
     /// <summary>Loads started, per format ("interstitial", ...), for tests.</summary>
     public Dictionary<string, int> Loads { get; } = new(StringComparer.Ordinal);
+    /// <summary>Every load started, with the game time, for tests that read the schedule.</summary>
+    public List<(double time, string call)> Calls { get; } = new();
     public List<SimFullScreenAd> Ads { get; } = new();
     public IReadOnlyList<SimBannerView> Views => views;
     public int LiveNatives => natives.Count(n => !n.Dead);
@@ -72,7 +74,11 @@ public sealed class SimSecondNetwork : ISecondNetwork
         services.world.Queue.Post(() => AppStateChanged?.Invoke(state));
     }
 
-    void Count(string format) => Loads[format] = Loads.GetValueOrDefault(format) + 1;
+    void Count(string format)
+    {
+        Loads[format] = Loads.GetValueOrDefault(format) + 1;
+        Calls.Add((services.world.Clock.time, format));
+    }
 
     /// <summary>Schedules a load's completion: fill, error, display failure, or (app-open) neither ad nor error.</summary>
     void LoadFullScreen<T>(string format, string label, Func<SimFullScreenAd, T> wrap, Action<T?, LoadAdError?> done) where T : class
