@@ -360,12 +360,12 @@ public sealed class Placeholder
         });
         status = g.Add(new OverlayItem
         {
-            Name = "status", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(30, -230), Size = new Vector2(400, 120),
+            Name = "status", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(30, -40), Size = new Vector2(400, 120),
             Fill = new Color(0, 0, 0, 0.55f), FontSize = 50, Bold = true,
         });
         close = g.Add(new OverlayItem
         {
-            Name = "close", Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Position = new Vector2(-30, -230), Size = new Vector2(120, 120),
+            Name = "close", Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Position = new Vector2(-30, -40), Size = new Vector2(120, 120),
             Fill = new Color(0.9f, 0.92f, 0.95f), Text = "X", FontSize = 70, Bold = true, TextColor = AdServices.Backdrop,
             OnClick = () => Close(),
         });
@@ -436,7 +436,7 @@ public sealed class DebuggerPanel
         }
         g.Add(new OverlayItem
         {
-            Name = "close", Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Position = new Vector2(-30, -230), Size = new Vector2(120, 120),
+            Name = "close", Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Position = new Vector2(-30, -40), Size = new Vector2(120, 120),
             Fill = new Color(0.9f, 0.92f, 0.95f), Text = "X", FontSize = 70, Bold = true, TextColor = AdServices.Backdrop, OnClick = services.CloseDebugger,
         });
     }

@@ -32,6 +32,9 @@ public sealed class CommandLineTests : IDisposable
         { "--headless --frames=3 --scene=Lit\u00a0Test", 0, "" },
         { "--headless --frames 3 --autoplay --no-objective --size 320x240", 0, "" },
         { "--help", 0, "" },
+        { "--shots shots --headless --frames 10", 2, "--shots: scene 'Startup' has no shot plan; scenes with one: \"Game\", \"Ad Preview\"" },
+        { "--shots shots --scene Menu --headless --frames 10", 2, "has no shot plan" },
+        { "--scene Ad\u00a0Preview --headless --frames 3", 0, "" },
     };
 
     [Theory]
@@ -76,6 +79,27 @@ public sealed class CommandLineTests : IDisposable
         var headless = exe.Run(new[] { "--headless", "--frames", "600", "--seed", "42" }, unsetDisplay: true);
         Assert.True(headless.ExitCode == 0, headless.ToString());
         Assert.Contains("Random seed: 42", headless.Stdout);
+    }
+
+    [Fact]
+    public void A_bad_services_file_stops_the_start_with_the_field_named()
+    {
+        var bad = Path.Combine(temp, "services.json");
+        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "config", "services.json"))
+            .Replace("\"fillRate\": 1.0", "\"fillRate\": 1.5");
+        File.WriteAllText(bad, json);
+        using var exe = new Executable();
+        foreach (var args in new[] { new[] { "--headless", "--frames", "1" }, new[] { "--scene", "Game", "--headless", "--frames", "1" } })
+        {
+            var run = exe.Run(args, unsetDisplay: true, environment: new() { ["SINKHOLE_SERVICES"] = bad });
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Contains("The game could not start: ", run.Stderr);
+            Assert.Contains("services.json: mediation.interstitial.fillRate: must be in [0, 1]", run.Stderr);
+        }
+        File.WriteAllText(bad, "{ \"ids\": ");
+        var broken = exe.Run(new[] { "--headless", "--frames", "1" }, unsetDisplay: true, environment: new() { ["SINKHOLE_SERVICES"] = bad });
+        Assert.True(broken.ExitCode == 1, broken.ToString());
+        Assert.Contains("not valid JSON", broken.Stderr);
     }
 
     static (int code, string stdout, string stderr) Run(string[] args)
