@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Input;
@@ -70,7 +69,7 @@ public sealed class AdServices : EngineSystem
     public IAttribution Attribution => Recorder;
     public ISecondAnalytics SecondAnalytics => Recorder;
     public LocalRemoteConfig RemoteConfig { get; private set; } = null!;
-    public IRecordSink Records { get; private set; } = null!;
+    public IRecordSink Records { get; set; } = null!;
     public Pcg32Random Random { get; private set; } = null!;
     public PresenterPolicy Policy { get; set; }
     public double CloseAfterSeconds { get; set; }
@@ -118,11 +117,7 @@ public sealed class AdServices : EngineSystem
     }
 
     /// <summary>A monotonic clock that also counts time spent minimised (the free-running window).</summary>
-    public static Func<double> MonotonicClock()
-    {
-        var sw = Stopwatch.StartNew();
-        return () => sw.Elapsed.TotalSeconds;
-    }
+    public static Func<double> MonotonicClock() => SystemServices.MonotonicSeconds();
 
     public override int Order => -1000;
 
