@@ -32,6 +32,7 @@ public sealed class FileStore : KeyValueStore
     public const string SlowWriteVariable = "SINKHOLE_STORE_SLOW_WRITE_MS";
 
     readonly ILogSink? log;
+    readonly Func<DateTime> utcNow;
     string? savingOff;
 
     /// <summary>Why the last save point wrote nothing (a failed write, values over the size limit, saving off); null when it worked.</summary>
@@ -75,7 +76,12 @@ public sealed class FileStore : KeyValueStore
     /// <param name="frameNumber">The frame number for journal lines.</param>
     /// <param name="journalPath">The opt-in journal file.</param>
     public FileStore(string folder, ILogSink? log = null, Func<int>? frameNumber = null, string? journalPath = null)
+        : this(folder, log, frameNumber, journalPath, utcNow: null) { }
+
+    /// <param name="utcNow">Test seam: the clock that stamps set-aside names.</param>
+    internal FileStore(string folder, ILogSink? log, Func<int>? frameNumber, string? journalPath, Func<DateTime>? utcNow)
     {
+        this.utcNow = utcNow ?? (() => Platform.SystemDateTime.Instance.UtcNow);
         Folder = folder;
         MainPath = Path.Combine(folder, FileName);
         this.log = log;
@@ -264,7 +270,7 @@ public sealed class FileStore : KeyValueStore
     bool SetAside(string path, string reason, string kind, bool damaged = true)
     {
         // The time keeps every set-aside file; a name taken in the same millisecond gets a counter.
-        string stamp = Platform.SystemDateTime.Instance.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.{kind}-{stamp}";
         for (int k = 2; AtomicFile.Exists(target); k++) target = $"{path}.{kind}-{stamp}-{k}";
         string what = damaged ? $"The saved values '{Safe(path)}' are damaged ({Safe(reason)})" : $"The saved values '{Safe(path)}' are in {Safe(reason)}";
