@@ -83,11 +83,13 @@ public static class Program
         if (o.ShotsDir != null) services.Settings["shots"] = Path.GetFullPath(o.ShotsDir);
         services.Settings["data-dir"] = dataDir;
 
-        var store = FileStore.FromEnvironment(dataDir);
+        // The store loads before the world exists; its lines go where the world's will.
+        var console = new ConsoleLogSink();
+        var store = FileStore.FromEnvironment(dataDir, console);
         if (instance.CannotWrite != null) store.TurnSavingOff(instance.CannotWrite);
         using var witness = Environment.GetEnvironmentVariable(StoreWitness.Variable) is { Length: > 0 } witnessPath
             ? new StoreWitness(store, witnessPath, () => store.FrameNumber?.Invoke() ?? 0) : null;
-        int code = RunWorld(o, services, store, witness, seed, stderr, hasDisplay);
+        int code = RunWorld(o, services, store, console, witness, seed, stderr, hasDisplay);
         // The last line of a run whose progress is lost says so, whatever else ended it.
         if (store.IsDirty && store.SaveProblem != null)
         {
@@ -97,9 +99,10 @@ public static class Program
         return code;
     }
 
-    static int RunWorld(Options o, PlatformServices services, FileStore store, StoreWitness? witness, uint seed, TextWriter stderr, Func<bool> hasDisplay)
+    static int RunWorld(Options o, PlatformServices services, FileStore store, ILogSink console, StoreWitness? witness, uint seed,
+        TextWriter stderr, Func<bool> hasDisplay)
     {
-        using var world = new World(services, witness ?? (IKeyValueStore)store);
+        using var world = new World(services, witness ?? (IKeyValueStore)store, console);
         store.Follow(world);
         using var ambient = world.MakeCurrent();
         world.Logger.Info($"Random seed: {seed}");
