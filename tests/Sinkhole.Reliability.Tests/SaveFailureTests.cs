@@ -10,7 +10,6 @@ namespace Sinkhole.Reliability.Tests;
 /// A data folder that cannot take the store: the game plays a match on, says once that progress cannot be saved,
 /// and logs no error. Where no read-only folder can be made, those cases are reported as skipped, never as passed.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public class SaveFailureTests
 {
     [Fact]

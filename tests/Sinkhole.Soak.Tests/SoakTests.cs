@@ -6,19 +6,11 @@ using Xunit.Abstractions;
 
 namespace Sinkhole.Reliability.Tests;
 
-/// <summary>Game code keeps statics: the tests that run the game in this process take turns.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InProcessGame
-{
-    public const string Name = "In-process game";
-}
-
 /// <summary>
 /// Matches back to back in one host and one world, each with its own seed, the way a player plays one after
 /// another: nothing may pile up from one match to the next. Between matches the host loads an empty scene, so the
 /// counts compare like with like whatever each match swallowed. SINKHOLE_FULL=1 plays 100 full matches.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public class SoakTests
 {
     const string Between = "Soak Between";
