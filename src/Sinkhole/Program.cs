@@ -31,7 +31,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(LogText.OneLine(e.Message));
             stderr.WriteLine();
             stderr.WriteLine(CommandLine.Usage);
             return 2;
@@ -49,7 +49,7 @@ public static class Program
         }
         catch (DataFolderException e)
         {
-            stderr.WriteLine($"The data folder cannot be created: {e.Message}");
+            stderr.WriteLine($"The data folder cannot be created: {LogText.OneLine(e.Message)}");
             return 1;
         }
 
@@ -112,13 +112,13 @@ public static class Program
         }
         catch (Exception e)
         {
-            stderr.WriteLine($"The game could not start: {e.Message}");
+            stderr.WriteLine($"The game could not start: {LogText.OneLine(e.Message)}");
             return 1;
         }
 
         if (o.Scene != null && world.Scenes.Registry.Find(o.Scene) == null)
         {
-            stderr.WriteLine($"Unknown scene '{o.Scene}'. Registered scenes: {string.Join(", ", world.Scenes.Registry.Names.Select(n => $"\"{n}\""))}");
+            stderr.WriteLine($"Unknown scene '{LogText.OneLine(o.Scene)}'. Registered scenes: {string.Join(", ", world.Scenes.Registry.Names.Select(n => $"\"{n}\""))}");
             stderr.WriteLine();
             stderr.WriteLine(CommandLine.Usage);
             return 2;
@@ -133,7 +133,7 @@ public static class Program
         bool loaded = o.Scene != null ? world.Scenes.LoadImmediately(o.Scene) : world.Scenes.LoadImmediately(0);
         if (!loaded)
         {
-            stderr.WriteLine($"The scene '{o.Scene ?? "(build index 0)"}' could not be built");
+            stderr.WriteLine($"The scene '{LogText.OneLine(o.Scene ?? "(build index 0)")}' could not be built");
             return 1;
         }
 

@@ -27,6 +27,7 @@ public sealed class CommandLineTests : IDisposable
         { "--headless --frames 5 --screenshot shot.png", 2, "cannot take a --screenshot" },
         { "--autoplay=1", 2, "--autoplay takes no value" },
         { "--scene Nowhere --headless --frames 1", 2, "Registered scenes: " },
+        { "--scene Bad\nerror:\u00a0forged --headless --frames 1", 2, "Unknown scene 'Bad\\nerror: forged'. Registered scenes: " },
         { "--frames 5", 1, Display.NoDisplayMessage },
     };
 
