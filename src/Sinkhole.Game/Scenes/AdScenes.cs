@@ -171,11 +171,8 @@ public class AdPreviewDriver : Behaviour
             if (now < shots[i].at - 1e-9) continue;
             var file = shots[i].file;
             shots.RemoveAt(i--);
-            if (shotsDir != null)
-            {
-                Directory.CreateDirectory(shotsDir);
-                world.Services.Capture.RequestCapture(Path.Combine(shotsDir, file));
-            }
+            // The executable checked the folder before the first frame; a capture that fails later fails the run.
+            if (shotsDir != null) world.Services.Capture.RequestCapture(Path.Combine(shotsDir, file));
             world.Logger.Info($"Ad Preview: {file}");
             if (file == "banner.png") { step = Step.Done; quitAt = world.Clock.frameCount + 2; }
         }
