@@ -57,10 +57,11 @@ public sealed class CommandLineTests : IDisposable
 
     /// <summary>
     /// The lines a run of <paramref name="line"/> writes to stderr on purpose, by exact text: a run from scene 0 logs
-    /// the remote configuration's status lines as errors.
+    /// the remote configuration's status lines as errors (a 3-frame run ends before the 0.2 s fetch completes).
     /// </summary>
     static string[] OnPurposeStderr(string line) =>
         line.Contains("--scene", StringComparison.Ordinal) || line == "--help" ? []
+            : line.Contains("--frames 3 ", StringComparison.Ordinal) ? ["error: RemoteConfig configured and ready!", "error: Fetching data..."]
             : ["error: RemoteConfig configured and ready!", "error: Fetching data...", "error: Fetch completed successfully!"];
 
     [Theory]
