@@ -169,6 +169,20 @@ public sealed class StartupTests : GameTest
         Assert.Single(Host.World.FindObjectsOfType<LoadingScreen>());
     }
 
+    [Fact]
+    public void A_plain_load_that_overtakes_a_request_still_ends_it()
+    {
+        Host.Registry.Register("A", _ => { });
+        Host.Registry.Register("Between", _ => { });
+        using (Host.World.MakeCurrent()) Assert.True(SceneLoader.Load("A"));
+        Host.Step();
+        Host.World.Scenes.Load("Between");
+        Host.Step(20);
+        Assert.Contains("Loading screen: fading out over \"Between\"", Host.InfoLines);
+        Assert.False(LoadingScreen.instance!.BlocksInput);
+        Assert.False(LoadingScreen.instance.Showing);
+    }
+
     // ---------------- placements and the test scene ----------------
 
     AdServices PlacementRig(bool manager)
