@@ -16,7 +16,9 @@ public class Timer
     public int totalStartTime;
     public bool timerIsActive;
     /// <summary>Game time of the last tick or of the start.</summary>
-    public float startingTime;
+    public float startingTime { get => (float)tickedAt; set => tickedAt = value; }
+    // The clock's own double: a float just past a power of two reads an exact second as slightly less.
+    double tickedAt;
     /// <summary>Half-time offer interval; -1 means no more offers this match.</summary>
     public int inGameAd;
     /// <summary>Seconds until the next half-time offer.</summary>
@@ -42,12 +44,12 @@ public class Timer
         if (!timerIsActive || tempStopTimer) return;
         // Once an end board is open the match is over: the clock holds for good.
         if (owner != null && owner.MatchOver) return;
-        if (GameTime.time - startingTime >= 1f) ManageTimer();
+        if (GameTime.timeAsDouble - tickedAt >= 1.0 - Clock.Tolerance) ManageTimer();
     }
 
     public void ManageTimer()
     {
-        startingTime = GameTime.time;
+        tickedAt = GameTime.timeAsDouble;
         DiminishTimer();
     }
 
@@ -60,7 +62,7 @@ public class Timer
             Log.Info("Timer is already active");
             return;
         }
-        startingTime = GameTime.time;
+        tickedAt = GameTime.timeAsDouble;
         timerIsActive = true;
         timer = totalStartTime = seconds;
     }
