@@ -27,6 +27,9 @@ public class Timer
     public bool tempStopTimer;
     public int timerSeconds;
 
+    /// <summary>The badge shows the countdown to an offer for its last seconds.</summary>
+    public const int OfferBadgeSeconds = 5;
+
     readonly TimersManager? owner;
     readonly Action<float>? onTick;
     readonly Action? onEnd;
@@ -71,6 +74,8 @@ public class Timer
     public void startTimeByKilled(int ingmeAdTime)
     {
         adTimer = ingmeAdTime;
+        // The badge counts the last seconds to an offer that has just moved away: it waits for the new countdown.
+        if (adTimer > OfferBadgeSeconds) owner?.HideOfferCountdown();
         if (timer <= totalStartTime / 2) timer += 60;
     }
 
@@ -81,7 +86,7 @@ public class Timer
         if (inGameAd != -1)
         {
             adTimer -= 1;
-            if (adTimer <= 5) owner?.ShowOfferCountdown(adTimer);
+            if (adTimer <= OfferBadgeSeconds) owner?.ShowOfferCountdown(adTimer);
             // An offer due with 3 s or less left never opens; its countdown then sits at 00:00 until time-up.
             if (adTimer <= 0 && timer >= 4)
             {
