@@ -59,7 +59,8 @@ public static class Captures
     {
         get
         {
-            var dir = Path.Combine(Path.GetTempPath(), "sinkhole-screen-tests");
+            // Beside the test assembly, so two checkouts testing at once never share a capture.
+            var dir = Path.Combine(AppContext.BaseDirectory, "captures");
             Directory.CreateDirectory(dir);
             return dir;
         }
