@@ -142,6 +142,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Colliders the last sync visited (benchmarks and tests: an idle world visits none).</summary>
     internal int LastSyncVisits { get; private set; }
     internal int ColliderCount => colliderCount;
+    /// <summary>The registered rigid bodies (the benchmark reads their waiting velocity changes).</summary>
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    /// <summary>Told true before and false after each game handler a dispatch calls (the benchmark leaves game code out of our time).</summary>
+    internal Action<bool>? handlerProbe;
 
     // ---------------- registration ----------------
 
