@@ -160,13 +160,8 @@ public sealed partial class PhysicsSystem
         {
             var t = h.triggers[k];
             if (!t.snapTrigger || !ReferenceEquals(t.holder, h) || t.shapes.Count == 0 || !t.isActiveAndEnabled) continue;
-            // The shapes' boxes are as of the step just taken, which carried the body onto its transform's pose.
-            var box = t.shapes[0].WorldBoundingBox;
-            for (int n = 1; n < t.shapes.Count; n++)
-            {
-                var more = t.shapes[n].WorldBoundingBox;
-                box = new JBoundingBox(Vector3.Min(box.Min, more.Min), Vector3.Max(box.Max, more.Max));
-            }
+            var b = t.Bounds;
+            var box = new JBoundingBox(b.min, b.max);
             triggerBoxes[k - start] = box;
             union = live == 0 ? box : new JBoundingBox(Vector3.Min(union.Min, box.Min), Vector3.Max(union.Max, box.Max));
             live |= 1u << (k - start);
