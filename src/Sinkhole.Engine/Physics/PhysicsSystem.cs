@@ -710,6 +710,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         }
         RelativePose(c, ot, invR, out var tr, out var m);
+        if (c.innerScaled) m = ScaledBy(m, abs);
         c.relTranslation = tr - (JVector)h.com;
         c.relTransform = m;
         c.shapes.Add(new ColliderShape(c, inner, c.relTranslation, m));
@@ -723,6 +724,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         var rel = Quaternion.Normalize(invR * ct.rotation * c.LocalRotation);
         rotation = JMatrix.CreateFromQuaternion(rel);
     }
+
+    /// <summary>A wrapper's matrix for a unit-scale inner shape: scale in the collider's frame, then its turn.</summary>
+    static JMatrix ScaledBy(in JMatrix rotation, Vector3 absScale) =>
+        JMatrix.Multiply(rotation, JMatrix.CreateScale(absScale.X, absScale.Y, absScale.Z));
 
     List<RigidBodyShape>? BuildTriangles(MeshCollider c, Rendering.Mesh mesh, Vector3 abs, Transform ot, Quaternion invR, Vector3 com)
     {
@@ -773,7 +778,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!(c.shapeDirty || c.scaleDirty || c.poseDirty)) continue;
             bool meshLike = c is MeshCollider || c is ConvexHullCollider;
             bool hasWrapped = c.shapes.Count == 1 && c.shapes[0] is ColliderShape;
-            if ((c.shapeDirty && (meshLike || !hasWrapped)) || (c.scaleDirty && meshLike) || (!hasWrapped && c.poseDirty))
+            if ((c.shapeDirty && (meshLike || !hasWrapped)) || (c.scaleDirty && meshLike && !c.innerScaled) || (!hasWrapped && c.poseDirty))
             {
                 if (moving) { h.dirty = true; Rebuild(h); return ShapeUpdate.Rebuilt; }
                 // Static: replace this collider's shapes only.
@@ -788,15 +793,18 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             var cs = (ColliderShape)c.shapes[0];
             bool sized = c.shapeDirty || c.scaleDirty;
+            var abs = c.builtScale;
             if (sized)
             {
-                var abs = Collider.AbsScale(c.transform.lossyScale);
+                abs = Collider.AbsScale(c.transform.lossyScale);
                 c.builtScale = abs;
-                c.ResizeInner(cs.inner, abs);
+                // A hull keeps its unit-scale points: the wrapper's matrix takes the new scale.
+                if (!c.innerScaled) c.ResizeInner(cs.inner, abs);
                 if (moving) { h.massDirty = true; resized = true; }
             }
             c.shapeDirty = c.scaleDirty = c.poseDirty = false;
             RelativePose(c, ot, invR, out var tr, out var m);
+            if (c.innerScaled) m = ScaledBy(m, abs);
             // A child moved with its body keeps its place on it: rewriting the same pose would refresh the tree for nothing.
             if (!sized && Near(tr - (JVector)h.com, c.relTranslation) && Near(m, c.relTransform)) continue;
             c.newTranslation = tr;
