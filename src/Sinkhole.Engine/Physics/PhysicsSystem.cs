@@ -229,7 +229,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Collider { registered: true } c || c.queued) continue;
+            // Out of the world (an inactive object, a disabled or broken collider): whatever brings it back marks it.
+            if (comps[i] is not Collider { registered: true, holder: not null } c || c.queued) continue;
             if (poseOnly && c.holder is { IsStatic: false } h && !h.removed)
             {
                 if (AtOrAbove(origin, h.owner.transform)) continue;
