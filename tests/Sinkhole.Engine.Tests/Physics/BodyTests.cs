@@ -94,6 +94,7 @@ public class BodyTests
     [InlineData("a warp", true)]
     [InlineData("a short move", false)]
     [InlineData("a child of a turning parent", false)]
+    [InlineData("a body asleep", false)]
     public void A_kinematic_body_is_placed_on_a_jump_and_swept_otherwise_landing_on_its_pose(string how, bool placed)
     {
         using var f = new PhysicsFixture();
@@ -101,6 +102,11 @@ public class BodyTests
         var kin = f.Box("kin", new Vector3(1, 0, 0), parent: root.transform);
         var rb = f.Body(kin, kinematic: true);
         f.Steps(2);
+        if (how == "a body asleep")
+        {
+            f.Host.StepUntil(() => !rb.holder!.jb.IsActive, 300, "kinematic body asleep");
+            root.transform.position = new Vector3(0.3f, 0, 0.2f);
+        }
         switch (how)
         {
             case "a long move": root.transform.position = new Vector3(5, 0, 0); break;
