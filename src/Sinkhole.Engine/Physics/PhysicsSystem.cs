@@ -21,9 +21,11 @@ namespace Sinkhole.Engine.Physics;
 /// <item>A kinematic body moves by velocity: the sync sets its linear and angular velocity so that Jitter's own
 /// integration brings it onto its transform's pose at the end of the step (within 1e-4), and zeroes both once the
 /// transform stops. Its shapes stay in the tree and contacts see its real speed. It is teleported only on a real
-/// jump: a new or rebuilt body, a scale change, a <see cref="Warped"/> subtree (navigation's <c>Warp</c>), or a move
-/// longer than <see cref="JumpDistance"/> in one step (a respawn or placement). A non-finite target pose is refused
-/// with one warning naming the object; the body keeps its last pose.</item>
+/// jump: a new or rebuilt body (a collider joined or left, a shape that cannot change in place), a
+/// <see cref="Warped"/> subtree (navigation's <c>Warp</c>), or a move longer than <see cref="JumpDistance"/> in one
+/// step (a respawn or placement). A scale change resizes its shapes in place (each wrapper written once) and the body
+/// goes on by velocity to its new centre of mass. A non-finite target pose is refused with one warning naming the
+/// object; the body keeps its last pose.</item>
 /// <item>Static and dynamic bodies are teleported by a transform write (a dynamic body keeps its velocity).</item>
 /// <item>The sync visits the rigid bodies (few) every step, but a collider only when something about it changed:
 /// its transform reports each change (<c>Transform.physicsWatch</c>), and its setters, enabling, layer and destroy
