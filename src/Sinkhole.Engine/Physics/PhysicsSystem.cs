@@ -408,6 +408,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (trig != c.snapTrigger) { h.settingsChanged = true; h.triggersDirty = true; }
             c.snapLayer = layer;
             c.snapTrigger = trig;
+            StampShapes(c);
             if (!fresh) purgeList.Add(c);
         }
 
@@ -663,6 +664,22 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>Creates a collider's shapes in its body's frame (without the centre-of-mass shift).</summary>
     void BuildShapes(Collider c, BodyHolder h)
+    {
+        BuildShapesOf(c, h);
+        StampShapes(c);
+    }
+
+    /// <summary>Copies the collider's layer and trigger flag onto its shapes, where the broad-phase filter reads them.</summary>
+    static void StampShapes(Collider c)
+    {
+        foreach (var s in c.shapes)
+        {
+            if (s is ColliderShape cs) { cs.layer = c.snapLayer; cs.trigger = c.snapTrigger; }
+            else if (s is ColliderTriangle ct) { ct.layer = c.snapLayer; ct.trigger = c.snapTrigger; }
+        }
+    }
+
+    void BuildShapesOf(Collider c, BodyHolder h)
     {
         c.shapes.Clear();
         c.posePending = false;
@@ -1134,10 +1151,20 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            var ca = OwnerOf(a);
-            var cb = OwnerOf(b);
-            if (ca == null || cb == null) return true;
-            return Allows(ca, cb);
+            // Most candidate pairs (a rim over the ground, a prop by a wall) end at the layers, read off the shapes.
+            if (!Snap(a, out int la, out bool ta) || !Snap(b, out int lb, out bool tb)) return true;
+            if (ta || tb || (mask[la & 31] & (1u << (lb & 31))) == 0) return false;
+            return Allows(OwnerOf(a)!, OwnerOf(b)!);
+        }
+
+        public static bool Snap(IDynamicTreeProxy p, out int layer, out bool trigger)
+        {
+            switch (p)
+            {
+                case ColliderShape s: layer = s.layer; trigger = s.trigger; return true;
+                case ColliderTriangle t: layer = t.layer; trigger = t.trigger; return true;
+                default: layer = 0; trigger = false; return false;
+            }
         }
 
         public bool Allows(Collider a, Collider b) =>
