@@ -298,6 +298,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             var h = holders[i];
             if (h.removed) continue;
             if (h.colliders.Count == 0 && h.IsStatic) { RemoveHolder(h); continue; }
+            if (h.rb != null && h.fixedFrame != (h.rb.isKinematic && !h.rb.turnsWithObject))
+            {
+                h.fixedFrame = !h.fixedFrame;
+                h.dirty = true;
+            }
             if (h.dirty) Rebuild(h);
             else if (h.needsUpdate) UpdateShapes(h);
             var t = h.owner.transform;
@@ -447,7 +452,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
         jb.Position = h.BodyPosition(ot);
-        jb.Orientation = ot.rotation;
+        jb.Orientation = h.FrameRotation(ot);
         h.syncedVersion = ot.version;
         foreach (var c in h.colliders)
         {
@@ -653,7 +658,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var t = h.owner.transform;
         // Each write teleports and refreshes the shapes, so only the parts that changed are written.
         JVector p = h.BodyPosition(t);
-        JQuaternion q = t.rotation;
+        JQuaternion q = h.FrameRotation(t);
         if (h.jb.Position != p) h.jb.Position = p;
         if (h.jb.Orientation != q) h.jb.Orientation = q;
         h.syncedVersion = t.version;
@@ -677,6 +682,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             jb.AffectedByGravity = rb.useGravity;
             jb.Friction = rb.friction;
+            if (h.exclude != (uint)rb.excludeLayers)
+            {
+                h.exclude = (uint)rb.excludeLayers;
+                // Contacts the new mask excludes would outlive the filter (F3).
+                foreach (var c in h.colliders) purgeList.Add(c);
+            }
             jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
             jb.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
             if (rb.freezeRotation) jb.AngularVelocity = JVector.Zero;
@@ -800,7 +811,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         public bool Allows(Collider a, Collider b) =>
-            !a.snapTrigger && !b.snapTrigger && (mask[a.snapLayer & 31] & (1u << (b.snapLayer & 31))) != 0;
+            !a.snapTrigger && !b.snapTrigger && (mask[a.snapLayer & 31] & (1u << (b.snapLayer & 31))) != 0
+            && ((a.holder?.exclude ?? 0) & (1u << (b.snapLayer & 31))) == 0 && ((b.holder?.exclude ?? 0) & (1u << (a.snapLayer & 31))) == 0;
 
         public bool LayersCollide(int a, int b) => (mask[a & 31] & (1u << (b & 31))) != 0;
     }
