@@ -16,9 +16,18 @@ internal sealed class BodyHolder
     public readonly GameObject owner;
     public readonly Rigidbody? rb;
     public readonly List<Collider> colliders = new();
+    /// <summary>The trigger colliders among <see cref="colliders"/>, by creation id: the trigger pass queries once for them all.</summary>
+    public readonly List<Collider> triggers = new();
     /// <summary>Centre of mass relative to the owner's position, in the owner's rotated frame (world units).</summary>
     public Vector3 com;
-    public bool dirty = true, removed, hasTrigger, needsUpdate, massDirty, settingsChanged;
+    public bool dirty = true, removed, hasTrigger, needsUpdate, massDirty, settingsChanged, triggersDirty;
+    /// <summary>In the sync's list of bodies to visit; in the trigger pass's list; in the continuous-mode list.</summary>
+    public bool queued, inTriggerList, inCcdList;
+    /// <summary>A kinematic body given a velocity by the last sync, which the next one zeroes if the transform rests.</summary>
+    public bool moving;
+    public bool badPoseLogged;
+    /// <summary>The thinnest solid extent and the farthest reach from the centre (continuous-mode sweeps).</summary>
+    public float minExtent, radius;
     public uint syncedVersion;
 
     public BodyHolder(RigidBody jb, GameObject owner, Rigidbody? rb)
