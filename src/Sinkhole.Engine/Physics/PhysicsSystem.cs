@@ -69,6 +69,11 @@ namespace Sinkhole.Engine.Physics;
 /// Queries see the poses of the last sync; trigger pairs are keyed by our collider ids, never by Jitter shape ids.
 /// The trigger pass queries the tree once per body for all the trigger colliders on it (a hole's concentric
 /// volumes), and each trigger still pairs and reports on its own.
+/// A kinematic body with <see cref="Rigidbody.turnsWithObject"/> cleared stays unturned: its shapes keep their pose
+/// in the object's own frame and only the position follows, so a round rig under a turning object costs no
+/// orientation change (the trigger pass then takes its query box from the shapes). A body's
+/// <see cref="Rigidbody.excludeLayers"/> removes those layers from the matrix for its colliders' contacts (never
+/// for triggers); a change removes the contacts it now excludes, like a layer change (F3).
 /// </remarks>
 public sealed partial class PhysicsSystem : EngineSystem
 {

@@ -108,7 +108,7 @@ public sealed class Rigidbody : Component
 
     int _excludeLayers;
 
-    /// <summary>Layers (a bit mask) this body's colliders never touch, on top of the layer matrix; 0 unless set.</summary>
+    /// <summary>Layers (a bit mask) whose colliders this body's colliders never collide with, on top of the layer matrix (triggers still see them); 0 unless set.</summary>
     public int excludeLayers
     {
         get => _excludeLayers;
