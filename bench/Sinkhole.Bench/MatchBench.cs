@@ -106,7 +106,7 @@ public sealed class MatchBench : IBenchGroup
     }
 
     /// <summary>The level slot whose scene holds the most props.</summary>
-    static int DensestSlot()
+    internal static int DensestSlot()
     {
         var levels = DesignerTables.Shipped.levelNumberManager.levels;
         int best = 0, bestCount = -1;

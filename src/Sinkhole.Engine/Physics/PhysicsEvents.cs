@@ -304,7 +304,10 @@ public sealed partial class PhysicsSystem
         {
             var comp = callBuffer[i];
             if ((comp.callbacks & kind) == 0 || !comp.isActiveAndEnabled) continue;
+            var probe = handlerProbe;
+            probe?.Invoke(true);
             world.Call(comp, what, call);
+            probe?.Invoke(false);
         }
         callBuffer.Clear();
     }

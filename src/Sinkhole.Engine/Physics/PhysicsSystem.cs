@@ -29,9 +29,10 @@ namespace Sinkhole.Engine.Physics;
 /// its transform reports each change (<c>Transform.physicsWatch</c>), and its setters, enabling, layer and destroy
 /// mark it. A pose change of a body or of one of its ancestors leaves the body's child shapes alone: they ride along.</item>
 /// <item><see cref="CollisionDetectionMode"/>: Discrete never sweeps. Every continuous mode asks for Jitter's
-/// swept contacts, switched on per step only while the body moves fast enough to cross half of its smallest
-/// extent in one step (<see cref="CcdFraction"/>, half); slower, a discrete contact cannot miss, and the sweep would cost
-/// narrow-phase time for nothing.</item>
+/// swept contacts, switched on per step only while the body (its speed, the step's gravity and its turn at its
+/// reach) could cross <see cref="CcdFraction"/> of its thinnest solid extent in one step. Slower, a discrete
+/// contact cannot miss even a zero-thickness wall; measured in a match, sweeping every continuous body all the time
+/// cost about two thirds of the narrow phase.</item>
 /// <item>Forces (<see cref="Rigidbody.AddForce(Vector3, ForceMode)"/>) wait in the body until the sync, which adds
 /// them to the velocity (a written velocity first, then impulses and velocity changes, then force × step / mass), so
 /// a force acts in the step it was added before and survives a velocity write in the same frame.</item>
@@ -83,7 +84,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>A kinematic move longer than this in one step (100 m/s) is a jump: the body is teleported.</summary>
     public const float JumpDistance = 2f;
 
-    /// <summary>A continuous body sweeps while one step carries it this fraction of its smallest extent.</summary>
+    /// <summary>A continuous body sweeps while one step could carry it this fraction of its thinnest extent.</summary>
     public const float CcdFraction = 0.5f;
 
     readonly JWorld jitter;
@@ -147,6 +148,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Colliders the last sync visited (benchmarks and tests: an idle world visits none).</summary>
     internal int LastSyncVisits { get; private set; }
     internal int ColliderCount => colliderCount;
+    /// <summary>The registered rigid bodies (the benchmark reads their waiting velocity changes).</summary>
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    /// <summary>Told true before and false after each game handler a dispatch calls (the benchmark leaves game code out of our time).</summary>
+    internal Action<bool>? handlerProbe;
 
     // ---------------- registration ----------------
 
