@@ -62,9 +62,8 @@ public static class HoleTemplate
 
         Trigger(world, visual, "Area", 1.3f, -0.5f, 1f, "Giftcar");
         Trigger(world, visual, "Centre", 0.35f, -1.5f, 0.5f, "Collectable");
-        var gate = mouthGo.AddComponent<PitGate>();
-        gate.mouth = mouth;
-        gate.rim = Rim(world, visual);
+        mouthGo.AddComponent<PitGate>().mouth = mouth;
+        Rim(world, visual);
 
         var pit = visual.AddComponent<HolePit>();
         pit.radius = MouthRadius;
