@@ -38,10 +38,18 @@ internal sealed class BodyHolder
         jb.Tag = this;
     }
 
+    /// <summary>Kinematic with <see cref="Rigidbody.turnsWithObject"/> cleared: the body stays unturned.</summary>
+    public bool fixedFrame;
+    /// <summary>The body's <see cref="Rigidbody.excludeLayers"/> as of the last sync (the filter reads it during the step).</summary>
+    public uint exclude;
+
     public bool IsStatic => rb == null;
     public bool IsDynamic => rb != null && !rb.isKinematic;
 
-    public JVector BodyPosition(Transform t) => t.position + Vector3.Transform(com, t.rotation);
+    /// <summary>The orientation the body takes for its object: the object's own, or none for an unturned rig.</summary>
+    public Quaternion FrameRotation(Transform t) => fixedFrame ? Quaternion.Identity : t.rotation;
+
+    public JVector BodyPosition(Transform t) => t.position + Vector3.Transform(com, FrameRotation(t));
 }
 
 /// <summary>A collider's wrapped shape: the centre offset and the pose inside its body go through the transform.</summary>

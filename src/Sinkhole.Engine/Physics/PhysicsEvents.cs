@@ -152,6 +152,17 @@ public sealed partial class PhysicsSystem
 
     readonly JBoundingBox[] triggerBoxes = new JBoundingBox[32];
 
+    static JBoundingBox ShapeBounds(Collider c)
+    {
+        var box = c.shapes[0].WorldBoundingBox;
+        for (int i = 1; i < c.shapes.Count; i++)
+        {
+            var b = c.shapes[i].WorldBoundingBox;
+            box = new JBoundingBox(JVector.Min(box.Min, b.Min), JVector.Max(box.Max, b.Max));
+        }
+        return box;
+    }
+
     void QueryBodyTriggers(BodyHolder h, int start, int end)
     {
         uint live = 0, layers = 0;
@@ -160,8 +171,14 @@ public sealed partial class PhysicsSystem
         {
             var t = h.triggers[k];
             if (!t.snapTrigger || !ReferenceEquals(t.holder, h) || t.shapes.Count == 0 || !t.isActiveAndEnabled) continue;
-            var b = t.Bounds;
-            var box = new JBoundingBox(b.min, b.max);
+            JBoundingBox box;
+            // An unturned body's shapes do not follow the transform's turn: ask them, not the transform.
+            if (h.fixedFrame) box = ShapeBounds(t);
+            else
+            {
+                var b = t.Bounds;
+                box = new JBoundingBox(b.min, b.max);
+            }
             triggerBoxes[k - start] = box;
             union = live == 0 ? box : new JBoundingBox(Vector3.Min(union.Min, box.Min), Vector3.Max(union.Max, box.Max));
             live |= 1u << (k - start);

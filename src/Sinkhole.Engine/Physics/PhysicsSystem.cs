@@ -72,6 +72,11 @@ namespace Sinkhole.Engine.Physics;
 /// Queries see the poses of the last sync; trigger pairs are keyed by our collider ids, never by Jitter shape ids.
 /// The trigger pass queries the tree once per body for all the trigger colliders on it (a hole's concentric
 /// volumes), and each trigger still pairs and reports on its own.
+/// A kinematic body with <see cref="Rigidbody.turnsWithObject"/> cleared stays unturned: its shapes keep their pose
+/// in the object's own frame and only the position follows, so a round rig under a turning object costs no
+/// orientation change (the trigger pass then takes its query box from the shapes). A body's
+/// <see cref="Rigidbody.excludeLayers"/> removes those layers from the matrix for its colliders' contacts (never
+/// for triggers); a change removes the contacts it now excludes, like a layer change (F3).
 /// </remarks>
 public sealed partial class PhysicsSystem : EngineSystem
 {
@@ -429,6 +434,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         h.queued = false;
         if (h.removed) return;
         if (h.colliders.Count == 0 && h.IsStatic) { RemoveHolder(h); return; }
+        if (h.rb != null && h.fixedFrame != (h.rb.isKinematic && !h.rb.turnsWithObject))
+        {
+            h.fixedFrame = !h.fixedFrame;
+            h.dirty = true;
+        }
         bool rebuilt = false, repose = false;
         if (h.dirty) { Rebuild(h); rebuilt = true; }
         else if (h.needsUpdate)
@@ -914,7 +924,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var t = h.owner.transform;
         Vector3 p = h.BodyPosition(t);
-        Quaternion q = t.rotation;
+        Quaternion q = h.FrameRotation(t);
         position = p;
         orientation = q;
         bool ok = Collider.Finite(p) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
@@ -1009,6 +1019,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             jb.AffectedByGravity = rb.useGravity;
             jb.Friction = rb.friction;
+            if (h.exclude != (uint)rb.excludeLayers)
+            {
+                h.exclude = (uint)rb.excludeLayers;
+                // Contacts the new mask excludes would outlive the filter (F3).
+                foreach (var c in h.colliders) purgeList.Add(c);
+            }
             bool sweep = !rb.isKinematic && rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
             if (sweep != h.inCcdList)
             {
@@ -1168,7 +1184,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         public bool Allows(Collider a, Collider b) =>
-            !a.snapTrigger && !b.snapTrigger && (mask[a.snapLayer & 31] & (1u << (b.snapLayer & 31))) != 0;
+            !a.snapTrigger && !b.snapTrigger && (mask[a.snapLayer & 31] & (1u << (b.snapLayer & 31))) != 0
+            && ((a.holder?.exclude ?? 0) & (1u << (b.snapLayer & 31))) == 0 && ((b.holder?.exclude ?? 0) & (1u << (a.snapLayer & 31))) == 0;
 
         public bool LayersCollide(int a, int b) => (mask[a & 31] & (1u << (b & 31))) != 0;
     }

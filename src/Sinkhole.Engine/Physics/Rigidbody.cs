@@ -93,6 +93,28 @@ public sealed class Rigidbody : Component
         }
     }
 
+    bool _turnsWithObject = true;
+
+    /// <summary>
+    /// Whether a kinematic body turns with its object (true unless set). A round rig whose shapes are symmetric
+    /// about the object's up axis clears it: the body then keeps a fixed orientation and follows only the position,
+    /// its shapes posed as in the unturned object, so turning the object costs the physics nothing.
+    /// </summary>
+    public bool turnsWithObject
+    {
+        get => _turnsWithObject;
+        set { if (_turnsWithObject == value) return; _turnsWithObject = value; settingsDirty = true; }
+    }
+
+    int _excludeLayers;
+
+    /// <summary>Layers (a bit mask) whose colliders this body's colliders never collide with, on top of the layer matrix (triggers still see them); 0 unless set.</summary>
+    public int excludeLayers
+    {
+        get => _excludeLayers;
+        set { if (_excludeLayers == value) return; _excludeLayers = value; settingsDirty = true; }
+    }
+
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _mode;
