@@ -75,7 +75,7 @@ public static class GameScene
 
         // The intro's high view over the level; off until the intro drives it.
         var high = new GameObject(world, "StartVCam").AddComponent<VirtualCamera>();
-        high.transform.position = new Vector3(0f, 160f, -120f);
+        high.transform.position = new Vector3(0f, 200f, -150f);
         high.transform.rotation = Rotation.Euler(50f, 0f, 0f);
         high.enabled = false;
         gm.startVCam = high;
