@@ -216,13 +216,14 @@ public static class GameFlowUi
         hud.scrollSnap = snap;
         MatchSkin.Rounded(Image(root, "Pointer", Gold, Center, new Vector2(24, 330), new Vector2(0, 290)), 12).raycastTarget = false;
 
-        var grow = RoundButton(root, "GrowButton", "GROW +1", Center, new Vector2(640, 150), new Vector2(0, 20), Go, 64);
+        var grow = RoundButton(root, "GrowButton", "GROW +1", Center, new Vector2(640, 150), new Vector2(0, 0), Go, 64);
         MatchSkin.ShadowUnder(grow.GetComponent<RectTransform>()!);
         AdBadge(grow);
-        var removeOffers = RoundButton(root, "NoMoreBreaksButton", "NO MORE BREAKS", Center, new Vector2(640, 150), new Vector2(0, -170), Sky, 56);
+        var removeOffers = RoundButton(root, "NoMoreBreaksButton", "NO MORE BREAKS", Center, new Vector2(640, 150), new Vector2(0, -190), Sky, 56);
         MatchSkin.ShadowUnder(removeOffers.GetComponent<RectTransform>()!);
         AdBadge(removeOffers);
-        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -350), new Color(1, 1, 1, 0f), 48);
+        // Clear of the revive panel's buttons: a tap meant for this one as a revive opens over it declines nothing.
+        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -400), new Color(1, 1, 1, 0f), 48);
         Caption(noThanks, new Color(1, 1, 1, 0.85f));
         grow.onClick.AddDesigner(gm, gm.getBiggerInGameClicked);
         removeOffers.onClick.AddDesigner(gm, gm.removeHalfTimeClicked);
@@ -257,7 +258,7 @@ public static class GameFlowUi
         var reviveButton = RoundButton(root, "ReviveButton", "REVIVE", Center, new Vector2(620, 160), new Vector2(0, -120), Go, 72);
         MatchSkin.ShadowUnder(reviveButton.GetComponent<RectTransform>()!);
         AdBadge(reviveButton);
-        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -310), new Color(1, 1, 1, 0f), 48);
+        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -290), new Color(1, 1, 1, 0f), 48);
         Caption(noThanks, new Color(1, 1, 1, 0.85f));
         noThanks.onClick.AddDesigner(revive, revive.noThanksClicked);
         revive.reviveButton = reviveButton;
