@@ -109,10 +109,10 @@ public static class GameFlowUi
         hud.objectText = Label(panel, "objectText", "500", 46, Top, new Vector2(150, 60), new Vector2(410, -147), Gold, TextAnchor.MiddleLeft);
         // A portrait window has 490 units between the kill counter and the coins; a landscape one has room to spare.
         var shape = panel.gameObject.AddComponent<ShapeLayout>();
-        shape.Add(bar.rectTransform, new(Top, new Vector2(300, 54), new Vector2(-110, -150)), new(Top, new Vector2(620, 54), new Vector2(-60, -150)));
+        shape.Add(bar.rectTransform, new(Top, new Vector2(300, 54), new Vector2(-120, -150)), new(Top, new Vector2(620, 54), new Vector2(-60, -150)));
         var icon = panel.Find("objectIcon") as RectTransform;
-        if (icon != null) shape.Add(icon, new(Top, icon.sizeDelta, new Vector2(78, -145)), new(Top, icon.sizeDelta, new Vector2(300, -145)));
-        shape.Add(hud.objectText.rectTransform, new(Top, new Vector2(110, 60), new Vector2(166, -147)), new(Top, new Vector2(150, 60), new Vector2(420, -147)));
+        if (icon != null) shape.Add(icon, new(Top, icon.sizeDelta, new Vector2(66, -145)), new(Top, icon.sizeDelta, new Vector2(300, -145)));
+        shape.Add(hud.objectText.rectTransform, new(Top, new Vector2(110, 60), new Vector2(150, -147)), new(Top, new Vector2(150, 60), new Vector2(420, -147)));
 
         // The kill counter at the strip's top-left corner: a pill with a hole icon and the bold count. The
         // pickup panels go below it.
@@ -201,9 +201,9 @@ public static class GameFlowUi
         var root = canvas.transform;
         Panel(root, "Dimmer", Dim);
         // One centred column that fits 1440 canvas units, the height of a landscape window's canvas.
-        Label(root, "Title", "HALF TIME!", 120, Center, new Vector2(1000, 160), new Vector2(0, 560), Gold);
+        Label(root, "Title", "HALF TIME!", 120, Center, new Vector2(1000, 160), new Vector2(0, 480), Gold);
 
-        var wheelRect = Rect(root, "Wheel", Center, new Vector2(1040, 300), new Vector2(0, 290));
+        var wheelRect = Rect(root, "Wheel", Center, new Vector2(1040, 300), new Vector2(0, 210));
         wheelRect.gameObject.AddComponent<RectMask2D>();
         MatchSkin.Rounded(Image(wheelRect, "Frame", new Color(1, 1, 1, 0.12f), Center, new Vector2(1040, 300), Vector2.Zero), 40).raycastTarget = false;
         var content = Rect(wheelRect, "Content", Left, new Vector2(8 * 260, 260), new Vector2(4 * 260, 0));
@@ -226,16 +226,16 @@ public static class GameFlowUi
         scroll.vertical = false;
         var snap = wheelRect.gameObject.AddComponent<ScrollSnap>();
         hud.scrollSnap = snap;
-        MatchSkin.Rounded(Image(root, "Pointer", Gold, Center, new Vector2(24, 330), new Vector2(0, 290)), 12).raycastTarget = false;
+        MatchSkin.Rounded(Image(root, "Pointer", Gold, Center, new Vector2(24, 330), new Vector2(0, 210)), 12).raycastTarget = false;
 
-        var grow = RoundButton(root, "GrowButton", "GROW +1", Center, new Vector2(640, 150), new Vector2(0, 0), Go, 64);
+        var grow = RoundButton(root, "GrowButton", "GROW +1", Center, new Vector2(640, 150), new Vector2(0, -80), Go, 64);
         MatchSkin.ShadowUnder(grow.GetComponent<RectTransform>()!);
         AdBadge(grow);
-        var removeOffers = RoundButton(root, "NoMoreBreaksButton", "NO MORE BREAKS", Center, new Vector2(640, 150), new Vector2(0, -190), Sky, 56);
+        var removeOffers = RoundButton(root, "NoMoreBreaksButton", "NO MORE BREAKS", Center, new Vector2(640, 150), new Vector2(0, -270), Sky, 56);
         MatchSkin.ShadowUnder(removeOffers.GetComponent<RectTransform>()!);
         AdBadge(removeOffers);
         // Clear of the revive panel's buttons: a tap meant for this one as a revive opens over it declines nothing.
-        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -400), new Color(1, 1, 1, 0f), 48);
+        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -480), new Color(1, 1, 1, 0f), 48);
         Caption(noThanks, new Color(1, 1, 1, 0.85f));
         grow.onClick.AddDesigner(gm, gm.getBiggerInGameClicked);
         removeOffers.onClick.AddDesigner(gm, gm.removeHalfTimeClicked);
@@ -253,10 +253,10 @@ public static class GameFlowUi
         var revive = canvas.gameObject.AddComponent<ReviveUiManager>();
         // Over the whole window, labels and HUD included (world labels draw before every screen canvas).
         Panel(root, "Dimmer", Dim);
-        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Center, new Vector2(1040, 140), new Vector2(0, 540), White).gameObject;
-        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Center, new Vector2(1040, 140), new Vector2(0, 540), Gold).gameObject;
+        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Center, new Vector2(1040, 140), new Vector2(0, 470), White).gameObject;
+        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Center, new Vector2(1040, 140), new Vector2(0, 470), Gold).gameObject;
 
-        const float ringY = 230;
+        const float ringY = 170;
         Image(root, "fillerBack", new Color(1, 1, 1, 0.18f), Center, new Vector2(440, 440), new Vector2(0, ringY), UiSprites.Ring()).raycastTarget = false;
         var ring = Image(root, "fillerImage", Accent, Center, new Vector2(440, 440), new Vector2(0, ringY), UiSprites.Ring());
         ring.type = ImageType.Filled;
@@ -267,10 +267,10 @@ public static class GameFlowUi
         revive.fillerImage = ring;
         revive.fillerText = Label(root, "fillerText", "9", 170, Center, new Vector2(300, 220), new Vector2(0, ringY), White);
 
-        var reviveButton = RoundButton(root, "ReviveButton", "REVIVE", Center, new Vector2(620, 160), new Vector2(0, -120), Go, 72);
+        var reviveButton = RoundButton(root, "ReviveButton", "REVIVE", Center, new Vector2(620, 160), new Vector2(0, -170), Go, 72);
         MatchSkin.ShadowUnder(reviveButton.GetComponent<RectTransform>()!);
         AdBadge(reviveButton);
-        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -290), new Color(1, 1, 1, 0f), 48);
+        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -340), new Color(1, 1, 1, 0f), 48);
         Caption(noThanks, new Color(1, 1, 1, 0.85f));
         noThanks.onClick.AddDesigner(revive, revive.noThanksClicked);
         revive.reviveButton = reviveButton;
@@ -539,7 +539,7 @@ public static class GameFlowUi
         return c;
     }
 
-    const float CounterScale = 0.7f;
+    const float CounterScale = 0.75f;
 
     /// <summary>A button on the UI kit's rounded sprite, its caption bold in white.</summary>
     static Button RoundButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 at, Color color, float fontSize)
