@@ -92,6 +92,21 @@ public static class Program
             return 2;
         }
 
+        string firstScene = o.Scene ?? world.Scenes.Registry.Find(0)?.Name ?? "";
+        if (o.ShotsDir != null && !Sinkhole.Game.Scenes.ShotPlans.Has(firstScene))
+        {
+            stderr.WriteLine(Sinkhole.Game.Scenes.ShotPlans.Missing(firstScene));
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (InstallServices(world, o, dataDir) is string bad)
+        {
+            stderr.WriteLine($"The game could not start: {bad}");
+            return 1;
+        }
+
         if (!o.Headless && !hasDisplay())
         {
             stderr.WriteLine(Display.NoDisplayMessage);
@@ -106,6 +121,29 @@ public static class Program
         }
 
         return o.Headless ? RunHeadless(world, o.Frames!.Value) : RunWindow(world, o);
+    }
+
+    /// <summary>
+    /// The outside services from config/services.json, in every run: the reachability setting before scene 0, the
+    /// watch-to-end presenter when nobody is there to close advertisements. Null, or the settings file's error.
+    /// </summary>
+    static string? InstallServices(World world, Options o, string dataDir)
+    {
+        Sinkhole.Services.ServiceSettings settings;
+        try { settings = Sinkhole.Services.ServiceSettings.Shipped; }
+        catch (Sinkhole.Services.ServiceSettingsException e) { return e.Message; }
+        world.Services.Reachability.IsReachable = settings.Reachability;
+        bool freeWindow = !o.Headless && o.Frames == null && o.ShotsDir == null;
+        Sinkhole.Services.AdServices.Install(world, new Sinkhole.Services.AdServicesOptions
+        {
+            Settings = settings,
+            Policy = o.Headless || o.Autoplay ? Sinkhole.Services.PresenterPolicy.WatchToEnd : Sinkhole.Services.PresenterPolicy.Player,
+            DeviceTime = freeWindow ? Sinkhole.Services.AdServices.MonotonicClock() : null,
+            WindowKeys = !o.Headless,
+            Records = new Sinkhole.Services.JsonlRecorder(dataDir, world.Logger),
+            DataDir = dataDir,
+        });
+        return null;
     }
 
     static int RunHeadless(World world, int frames)
@@ -160,8 +198,11 @@ public static class Program
     {
         host.AddModule(new AudioModule());
         // Screen-space particles (coins flying to a counter) draw over the UI.
-        host.AddModule(new UiRenderer());
+        var ui = new UiRenderer();
+        host.AddModule(ui);
         host.AddModule(new ParticleModule());
+        // The services' banners and full-screen advertisements draw over everything else.
+        host.AddModule(new OverlayModule(ui));
     }
 
     static void SaveStore(World world)
