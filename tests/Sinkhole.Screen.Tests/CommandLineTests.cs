@@ -27,6 +27,7 @@ public sealed class CommandLineTests : IDisposable
         { "--headless --frames 5 --screenshot shot.png", 2, "cannot take a --screenshot" },
         { "--autoplay=1", 2, "--autoplay takes no value" },
         { "--scene Nowhere --headless --frames 1", 2, "Registered scenes: " },
+        { "--shots shots --headless --frames 1", 2, "scenes with one: \"Game\", \"Menu\", \"Ad Preview\"" },
         { "--frames 5", 1, Display.NoDisplayMessage },
         { "--headless --frames 30 --seed 7", 0, "" },
         { "--headless --frames=3 --scene=Lit\u00a0Test", 0, "" },

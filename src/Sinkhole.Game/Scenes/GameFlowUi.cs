@@ -223,6 +223,7 @@ public static class GameFlowUi
         var canvas = Canvas("RevivePanel", ReviveOrder);
         var root = canvas.transform;
         var revive = canvas.gameObject.AddComponent<ReviveUiManager>();
+        revive.reviveChildRewindManager = canvas.gameObject.AddComponent<ChildTweenRewindManager>();
         Panel(root, "Dimmer", Dim);
         revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Top, new Vector2(1040, 140), new Vector2(0, -320), White).gameObject;
         revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Top, new Vector2(1040, 140), new Vector2(0, -320), Gold).gameObject;
@@ -399,7 +400,7 @@ public static class GameFlowUi
     // ---------------- clouds ----------------
 
     /// <summary>Full-screen clouds that slide out to both sides and fade over 1.5 s when the intro plays them.</summary>
-    static StartCloudTween BuildClouds()
+    internal static StartCloudTween BuildClouds()
     {
         var canvas = Canvas("StartCloudTween", CloudOrder);
         var root = canvas.transform;
