@@ -103,7 +103,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(cam, light, width, height, clearedToHorizon);
         Rlgl.DrawRenderBatchActive();
-        if (cam.clearFlags == CameraClearFlags.DepthOnly && Gl.Loaded) Gl.Clear(Gl.DEPTH_BUFFER_BIT);
+        // A camera drawn over another starts from an empty depth buffer, whether it clears to the sky or keeps the colours.
+        if ((cam.clearFlags == CameraClearFlags.DepthOnly || !clearedToHorizon) && Gl.Loaded) Gl.Clear(Gl.DEPTH_BUFFER_BIT);
         if (StencilAvailable)
         {
             Gl.StencilMask(0xFF);

@@ -29,8 +29,8 @@ public sealed class CommandLineTests : IDisposable
         { "--scene Nowhere --headless --frames 1", 2, "Registered scenes: " },
         { "--scene Bad\nerror:\u00a0forged --headless --frames 1", 2, "Unknown scene 'Bad\\nerror: forged'. Registered scenes: " },
         { "--frames 5", 1, Display.NoDisplayMessage },
-        { "--shots shots --headless --frames 10", 2, "--shots: scene 'Startup' has no shot plan; scenes with one: \"Game\", \"Ad Preview\"" },
-        { "--shots shots --scene Menu --headless --frames 10", 2, "has no shot plan" },
+        { "--shots shots --headless --frames 10", 2, "--shots: scene 'Startup' has no shot plan; scenes with one: \"Game\", \"Menu\", \"Ad Preview\"" },
+        { "--shots shots --scene Lit\u00a0Test --headless --frames 10", 2, "has no shot plan" },
     };
 
     [Theory]

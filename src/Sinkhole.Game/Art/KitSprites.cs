@@ -25,7 +25,7 @@ public static class KitSprites
     {
         var jobs = new List<Action>
         {
-            () => Cloud(), () => Lock(), () => SoftDot(), () => Square(), () => Sparkle(),
+            () => Cloud(), () => Lock(), () => SoftDot(), () => Square(), () => Sparkle(), () => Stripes(),
         };
         for (int i = 0; i < 3; i++) { int k = i; jobs.Add(() => Coin(k)); jobs.Add(() => Gem(k)); }
         foreach (var kind in Enum.GetValues<PowerUpKind>()) jobs.Add(() => PowerUpIcon(kind));
@@ -200,6 +200,28 @@ public static class KitSprites
         p.Circle(64, 80, 9, Palette.Shade(C("gold.dark"), 0.5f));
         p.RoundRect(60, 82, 8, 18, 3, Palette.Shade(C("gold.dark"), 0.5f));
         return p.ToSprite("lock");
+    });
+
+    public const int StripeWidth = 256, StripeHeight = 448, StripePeriod = 64;
+
+    /// <summary>
+    /// Diagonal stripes for the menu panels' backgrounds: white and light grey bands to tint, seamless across both
+    /// edges (the period divides both sides), so an offset scroll wraps without a seam. Near 9:16, so the bands stay
+    /// close to 45 degrees on a portrait panel.
+    /// </summary>
+    public static Sprite Stripes() => Cached("stripes", () =>
+    {
+        var tex = new Texture("stripes", StripeWidth, StripeHeight);
+        for (int y = 0; y < StripeHeight; y++)
+            for (int x = 0; x < StripeWidth; x++)
+            {
+                int band = (x + y) % StripePeriod;
+                // A one-pixel soft edge each side of the light band.
+                float k = band < 30 ? 1f : band == 30 || band == StripePeriod - 1 ? 0.95f : 0.9f;
+                tex.SetPixel(x, y, new Color(k, k, k, 1f));
+            }
+        tex.Apply();
+        return new Sprite("stripes", tex);
     });
 
     /// <summary>A soft white disc, for particles and glows.</summary>

@@ -251,6 +251,7 @@ public static class GameFlowUi
         var canvas = MatchCanvas("RevivePanel", ReviveOrder);
         var root = canvas.transform;
         var revive = canvas.gameObject.AddComponent<ReviveUiManager>();
+        revive.reviveChildRewindManager = canvas.gameObject.AddComponent<ChildTweenRewindManager>();
         // Over the whole window, labels and HUD included (world labels draw before every screen canvas).
         Panel(root, "Dimmer", Dim);
         revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Center, new Vector2(1040, 140), new Vector2(0, 470), White).gameObject;
@@ -450,7 +451,7 @@ public static class GameFlowUi
     // ---------------- clouds ----------------
 
     /// <summary>Full-screen clouds that slide out to both sides and fade over 1.5 s when the intro plays them.</summary>
-    static StartCloudTween BuildClouds()
+    internal static StartCloudTween BuildClouds()
     {
         var canvas = Canvas("StartCloudTween", CloudOrder);
         var root = canvas.transform;

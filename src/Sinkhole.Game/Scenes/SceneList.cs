@@ -8,7 +8,7 @@ public static class SceneList
     public static void RegisterAll(SceneRegistry registry)
     {
         registry.Register(StartupScene.Name, 0, StartupScene.Build);
-        registry.Register(MenuStandInScene.Name, 1, MenuStandInScene.Build);
+        registry.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
         registry.Register(LitTestScene.Name, LitTestScene.Build);
         registry.Register(HoleTestScene.Name, HoleTestScene.Build);
         registry.Register(GameScene.Name, GameScene.BuildIndex, GameScene.Build);

@@ -41,7 +41,7 @@ public static class StartupScene
 /// <summary>The scenes whose first run under --shots has a plan, in one place.</summary>
 public static class ShotPlans
 {
-    public static readonly string[] Scenes = { GameScene.Name, AdPreviewScene.Name };
+    public static readonly string[] Scenes = { GameScene.Name, MenuScene.Name, AdPreviewScene.Name };
 
     public static bool Has(string scene) => Array.IndexOf(Scenes, scene) >= 0;
 

@@ -25,7 +25,7 @@ public class ReviveUiManager : Behaviour
     /// <summary>The message after time-up.</summary>
     public GameObject? timerText;
     /// <summary>The panel's closing tweens; this component does not call it.</summary>
-    public Component? reviveChildRewindManager;
+    public ChildTweenRewindManager? reviveChildRewindManager;
 
     /// <summary>Opened by time-up (true) or by a swallow (false); chooses the revive path.</summary>
     public bool playerDeathByTime;

@@ -91,7 +91,7 @@ public sealed class MatchFlowWholeMatchTests : MatchTest
         Assert.False(Exists(GameplayManager.instance));
         Assert.False(Exists(TimersManager.instance));
         Host.StepSeconds(1);
-        Assert.Same(Host.Find("MenuCanvas/PlayButton"), Host.TryClick("MenuCanvas/PlayButton"));
+        Assert.Same(Host.Find("MainCanvas/Home/Play"), Host.TryClick("MainCanvas/Home/Play"));
         Host.Step();
         Assert.True(Host.World.Scenes.IsLoaded("Game"));
         StartMatch();
