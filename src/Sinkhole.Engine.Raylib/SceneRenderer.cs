@@ -88,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    static int SceneSignature(World world)
+    internal static int SceneSignature(World world)
     {
         var h = new HashCode();
         var loaded = world.Scenes.Loaded;
