@@ -15,8 +15,8 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>
 /// Draws a world's 3D views. For every enabled camera, in ascending depth: the sky (or a depth clear), then the hole
 /// pass — (1) pits and everything reaching below ground, (2) each hole's disc into the stencil buffer, (3) the ground
-/// where the stencil is clear, then blob shadows there, (4) the rest — then the transparent renderers back to front
-/// and the modules' 3D drawing (particles). What to draw comes from the engine's <see cref="DrawList"/>; this only
+/// where the stencil is clear, then blob shadows there, (4) the rest — then sprites back to front, the modules' 3D
+/// drawing (particles) and the see-through meshes (depth alone, then colour where the depth is equal). What to draw comes from the engine's <see cref="DrawList"/>; this only
 /// executes it, instancing repeated (mesh, material) pairs.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -160,10 +160,11 @@ public sealed class SceneRenderer : IDisposable
             Gl.StencilMask(0xFF);
         }
 
-        // (4) The rest, then the transparent ones and the modules' effects.
+        // (4) The rest, then sprites, the modules' effects and the see-through meshes.
         DrawBatches(list.Batches(RenderPass.Opaque));
-        DrawTransparent();
+        DrawSprites();
         draw3D?.Invoke(cam);
+        DrawSeeThrough();
         RL.EndMode3D();
     }
 
@@ -252,27 +253,56 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawTransparent()
+    /// <summary>Sprites, blended back to front; depth writes off.</summary>
+    void DrawSprites()
     {
         var items = list.Transparent;
         if (items.Length == 0) return;
         Rlgl.DisableDepthMask();
+        // Sprites are seen from both sides.
+        Rlgl.DisableBackfaceCulling();
         foreach (var t in items)
         {
+            if (t.sprite is not { } s || s.sprite is not { } sprite) continue;
             Scratch(0) = Coordinates.ModelMatrix(t.world);
-            if (t.sprite is { } s && s.sprite is { } sprite)
-            {
-                // Sprites are seen from both sides.
-                Rlgl.DisableBackfaceCulling();
-                DrawInstances(t.mesh, 0, 1, s.color, sprite.texture, SpriteUv(sprite), tint: false, unlit: true);
-                Rlgl.EnableBackfaceCulling();
-            }
-            else if (t.material is { } m)
-            {
-                DrawInstances(t.mesh, t.submesh, 1, m.color, m.mainTexture, UvTransform(m), tint: false, m.unlit);
-            }
+            DrawInstances(t.mesh, 0, 1, s.color, sprite.texture, SpriteUv(sprite), tint: false, unlit: true);
         }
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// See-through meshes (a building turned translucent in front of the hole) show only their nearest surface, in
+    /// one tint however many faces and walls overlap: all of them first write depth alone, then their colour blends
+    /// where the depth is their own (equal). They come after the effects, so what lies behind them still shows.
+    /// </summary>
+    void DrawSeeThrough()
+    {
+        bool any = false;
+        foreach (var t in list.Transparent) any |= t.sprite == null && t.material != null;
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        if (Gl.Loaded)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            SeeThrough();
+            Rlgl.ColorMask(true, true, true, true);
+            Gl.DepthFunc(Gl.EQUAL);
+        }
+        Rlgl.DisableDepthMask();
+        SeeThrough();
+        if (Gl.Loaded) Gl.DepthFunc(Gl.LEQUAL);
+        Rlgl.EnableDepthMask();
+    }
+
+    void SeeThrough()
+    {
+        foreach (var t in list.Transparent)
+        {
+            if (t.sprite != null || t.material is not { } m) continue;
+            Scratch(0) = Coordinates.ModelMatrix(t.world);
+            DrawInstances(t.mesh, t.submesh, 1, m.color, m.mainTexture, UvTransform(m), tint: false, m.unlit);
+        }
     }
 
     /// <summary>All blob shadows in one batched draw: textured quads just above the ground, depth writes off.</summary>
