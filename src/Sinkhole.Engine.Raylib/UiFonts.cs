@@ -25,8 +25,11 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     /// </summary>
     public static readonly int[] Ladder = Enumerable.Range(6, 43).Concat(new[] { 52, 56, 64, 72, 80, 96, 112, TopRung }).ToArray();
 
-    /// <summary>The rungs world labels draw from (scaled), a coarse subset built ahead when a scene has labels.</summary>
-    public static readonly int[] LabelLadder = { 16, 24, 32, 48, 64, 96, TopRung };
+    /// <summary>
+    /// The rungs world labels draw from (scaled), a coarse subset built ahead when a scene has labels. Labels read at
+    /// 14–40 px, so the subset stops at 64 (larger labels draw scaled from it) and spares the two biggest atlases.
+    /// </summary>
+    public static readonly int[] LabelLadder = { 16, 24, 32, 48, 64 };
 
     /// <summary>The rung a pixel size draws from: the smallest at or above it, the top one above the top.</summary>
     public static int Rung(float pixelSize) => RungOf(Ladder, pixelSize);

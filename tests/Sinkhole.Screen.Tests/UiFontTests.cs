@@ -34,7 +34,7 @@ public sealed class UiFontTests
         for (int i = 1; i < UiFonts.Ladder.Length; i++) Assert.True(UiFonts.Ladder[i] <= UiFonts.Ladder[i - 1] * 1.2f + 1, $"step to {UiFonts.Ladder[i]}");
         Assert.Subset(UiFonts.Ladder.ToHashSet(), UiFonts.LabelLadder.ToHashSet());
         foreach (var (size, rung, label) in new (float, int, int)[]
-                 { (0.5f, 6, 16), (6, 6, 16), (14, 14, 16), (23.9999f, 24, 24), (48, 48, 48), (48.5f, 52, 64), (65, 72, 96), (128, 128, 128), (129, 128, 128), (3000, 128, 128) })
+                 { (0.5f, 6, 16), (6, 6, 16), (14, 14, 16), (23.9999f, 24, 24), (48, 48, 48), (48.5f, 52, 64), (65, 72, 64), (128, 128, 64), (129, 128, 64), (3000, 128, 64) })
         {
             Assert.Equal(rung, UiFonts.Rung(size));
             Assert.Equal(label, UiFonts.LabelRung(size));
