@@ -93,7 +93,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
                 var l = Vector3.Transform(p, inv);
                 return origin + new Vector2(l.X, -l.Y) * unitPx;
             }
-            DrawTree(c.transform, Map, 1f, unitPx, clipped: false, worldLabel: true, labelRoot: root);
+            DrawTree(c.transform, Map, 1f, unitPx, clipped: false, worldLabel: true);
         }
     }
 
@@ -125,8 +125,9 @@ public sealed class UiRenderer : IWindowModule, IDisposable
             // A root canvas not shown yet has not been fitted to the window: fit it now, as showing it will.
             var root = RootOf(canvas);
             if (!root.isActiveAndEnabled) root.ApplyScreen();
-            float px = t.fontSize * MathF.Abs(t.transform.lossyScale.Y);
-            if (px >= 1f && float.IsFinite(px)) wanted.Add((UiFonts.Rung(MathF.Round(px)), t.bold));
+            // Its own size, and the canvas's size of it, which a scaled (transient) element draws from.
+            foreach (var px in new[] { t.fontSize * MathF.Abs(t.transform.lossyScale.Y), t.fontSize * root.scaleFactor })
+                if (px >= 1f && float.IsFinite(px)) wanted.Add((UiFonts.Rung(MathF.Round(px)), t.bold));
         }
         fonts!.Prepare(wanted);
     }
@@ -140,8 +141,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
 
     // ---------------- the tree ----------------
 
-    void DrawTree(Transform t, Func<Vector3, Vector2> map, float alpha, float pxPerUnit, bool clipped,
-        bool worldLabel = false, RectTransform? labelRoot = null)
+    void DrawTree(Transform t, Func<Vector3, Vector2> map, float alpha, float pxPerUnit, bool clipped, bool worldLabel = false)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -163,7 +163,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
             var field = go.GetComponent<InputField>();
             if (field != null && field.isActiveAndEnabled && field.caretVisible) DrawCaret(field, map, alpha, pxPerUnit);
         }
-        foreach (var child in t.Children) DrawTree(child, map, alpha, pxPerUnit, clipped || pushed, worldLabel, labelRoot);
+        foreach (var child in t.Children) DrawTree(child, map, alpha, pxPerUnit, clipped || pushed, worldLabel);
         if (pushed) PopScissor();
     }
 
