@@ -20,10 +20,10 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     const int ReferenceSize = 64;
 
     /// <summary>
-    /// Every whole pixel size up to 48 (screen text draws texel for pixel at the sizes the screens use), then
-    /// steps of at most a fifth up to <see cref="TopRung"/>.
+    /// Every whole pixel size from 4 to <see cref="TopRung"/>: steady screen text draws texel for pixel from its own
+    /// rung, and a screen uses few sizes, so few are ever built.
     /// </summary>
-    public static readonly int[] Ladder = Enumerable.Range(6, 43).Concat(new[] { 52, 56, 64, 72, 80, 96, 112, TopRung }).ToArray();
+    public static readonly int[] Ladder = Enumerable.Range(4, TopRung - 3).ToArray();
 
     /// <summary>
     /// The rungs world labels draw from (scaled), a coarse subset built ahead when a scene has labels. Labels read at

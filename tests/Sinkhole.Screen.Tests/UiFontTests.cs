@@ -28,13 +28,12 @@ public sealed class UiFontTests
     [Fact]
     public void Every_text_size_maps_to_a_rung_of_the_ladder()
     {
-        // Rising, within the cap, whole sizes up to 48 on rungs of their own, no step above a fifth.
+        // Rising, within the cap, labels on a subset of the rungs.
         Assert.Equal(UiFonts.Ladder.OrderBy(r => r).Distinct(), UiFonts.Ladder);
         Assert.Equal(UiFonts.TopRung, UiFonts.Ladder[^1]);
-        for (int i = 1; i < UiFonts.Ladder.Length; i++) Assert.True(UiFonts.Ladder[i] <= UiFonts.Ladder[i - 1] * 1.2f + 1, $"step to {UiFonts.Ladder[i]}");
         Assert.Subset(UiFonts.Ladder.ToHashSet(), UiFonts.LabelLadder.ToHashSet());
         foreach (var (size, rung, label) in new (float, int, int)[]
-                 { (0.5f, 6, 16), (6, 6, 16), (14, 14, 16), (23.9999f, 24, 24), (48, 48, 48), (48.5f, 52, 64), (65, 72, 64), (128, 128, 64), (129, 128, 64), (3000, 128, 64) })
+                 { (0.5f, 4, 16), (6, 6, 16), (14, 14, 16), (23.9999f, 24, 24), (48, 48, 48), (48.5f, 49, 64), (65, 65, 64), (128, 128, 64), (129, 128, 64), (3000, 128, 64) })
         {
             Assert.Equal(rung, UiFonts.Rung(size));
             Assert.Equal(label, UiFonts.LabelRung(size));
@@ -69,8 +68,8 @@ public sealed class UiFontTests
             int built = fonts.AtlasesBuilt;
             for (float px = 10; px < 600; px *= 1.01f) fonts.Atlas(UiFonts.LabelRung(px), bold: true);
             Assert.Equal(built, fonts.AtlasesBuilt);
-            // Sizes off the ladder and past the cap share their rung's atlas.
-            Assert.Equal(fonts.Atlas(72).Texture.Id, fonts.Atlas(70).Texture.Id);
+            // Sizes past the cap share the top rung's atlas.
+            Assert.Equal(fonts.Atlas(UiFonts.TopRung).Texture.Id, fonts.Atlas(700).Texture.Id);
             Assert.Equal(UiFonts.TopRung, fonts.Atlas(500).BaseSize);
             Assert.True(fonts.AtlasCount <= 2 * UiFonts.Ladder.Length);
             // Metrics come from the font: a proportional face, not the fixed headless advance.
