@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.UI;
@@ -198,6 +199,14 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     }
 
     readonly Dictionary<string, byte[]> files = new();
+    readonly Dictionary<uint, Vector2> solid = new();
+    const int Solid = 4;
+
+    /// <summary>
+    /// A texture coordinate inside a fully covered block of one of our atlases, or null: plain coloured quads
+    /// drawn from it read white, so they can stay in the same batch draw as the text around them.
+    /// </summary>
+    public Vector2? SolidPoint(uint texture) => solid.TryGetValue(texture, out var uv) ? uv : null;
 
     /// <summary>
     /// One atlas, packed tight: the glyph bitmaps raylib rasterises are laid out in shelves, tallest first, on a
@@ -230,7 +239,8 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         foreach (var i in order) area += (long)(glyphs[i].Image.Width + 2 * padding) * (glyphs[i].Image.Height + 2 * padding);
         int width = Math.Max(64, ((int)Math.Ceiling(Math.Sqrt(area * 1.1)) + 63) / 64 * 64);
         var recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int x = 0, y = 0, shelf = 0;
+        // The first shelf starts after a solid block (see SolidPoint).
+        int x = Solid + 2 * padding, y = 0, shelf = Solid + 2 * padding;
         foreach (var i in order)
         {
             int w = glyphs[i].Image.Width + 2 * padding, h = glyphs[i].Image.Height + 2 * padding;
@@ -242,6 +252,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         int height = Math.Max(1, y + shelf);
         var coverage = (byte*)RL.MemAlloc((uint)(width * height));
         new Span<byte>(coverage, width * height).Clear();
+        for (int row = 0; row < Solid; row++) new Span<byte>(coverage + row * width, Solid).Fill(255);
         for (int i = 0; i < count; i++)
         {
             var img = glyphs[i].Image;
@@ -258,6 +269,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         RL.UnloadImage(atlas);
         Gl.CoverageSwizzle(texture.Id);
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        solid[texture.Id] = new Vector2(Solid / 2f / width, Solid / 2f / height);
         return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
@@ -273,6 +285,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
 
     void Unload(Font f)
     {
+        solid.Remove(f.Texture.Id);
         if (Path != null && f.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f);
     }
 

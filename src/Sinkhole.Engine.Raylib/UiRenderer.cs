@@ -29,6 +29,8 @@ public sealed class UiRenderer : IWindowModule, IDisposable
     UiFonts? fonts;
     World? world;
     int screenH, sceneSignature, preparedW, preparedH;
+    /// <summary>The texture the last quad or glyph drew with (plain quads reuse it: see <see cref="UiFonts.SolidPoint"/>).</summary>
+    uint lastTexture;
 
     public UiFonts? Fonts => fonts;
     /// <summary>The frame in which the last text atlas was built (0: none since start).</summary>
@@ -54,6 +56,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         var ui = world.FindSystem<UISystem>();
         if (ui == null) return;
         PrepareAtlases(world, width, height);
+        lastTexture = 0;
         DrawWorldCanvases(world, ui, width, height);
         foreach (var c in ui.ScreenCanvasesInDrawOrder())
         {
@@ -235,6 +238,14 @@ public sealed class UiRenderer : IWindowModule, IDisposable
                 else { float h = r.width / a; r = new Rect(r.x, r.center.Y - h / 2, r.width, h); }
             }
         }
+        else if (img.material == null && fonts?.SolidPoint(lastTexture) is { } solid)
+        {
+            // A plain colour between texts: drawn from the text's atlas, whose solid block reads white, so the
+            // batch keeps one texture instead of switching to the default one and back.
+            texId = lastTexture;
+            uv = new Vector4(solid.X, solid.Y, solid.X, solid.Y);
+        }
+        lastTexture = texId;
         if (img.material != null)
         {
             var off = img.material.mainTextureOffset;
@@ -407,6 +418,7 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         bool steady = !transient && !worldLabel;
         var font = worldLabel ? fonts.Atlas(UiFonts.LabelRung(pixelSize), txt.bold)
                  : fonts.Atlas(UiFonts.Rung(MathF.Round(txt.fontSize * (transient ? canvasPx : elemPx))), txt.bold);
+        lastTexture = font.Texture.Id;
         float drawSize = steady ? MathF.Max(1f, MathF.Round(pixelSize)) : pixelSize;
         var rc = ToRl(col);
         foreach (var (line, lr) in txt.LayoutLines(fonts))

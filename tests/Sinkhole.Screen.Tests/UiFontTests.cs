@@ -72,6 +72,9 @@ public sealed class UiFontTests
             Assert.Equal(fonts.Atlas(UiFonts.TopRung).Texture.Id, fonts.Atlas(700).Texture.Id);
             Assert.Equal(UiFonts.TopRung, fonts.Atlas(500).BaseSize);
             Assert.True(fonts.AtlasCount <= 2 * UiFonts.Ladder.Length);
+            // Every atlas has a solid block that plain quads between texts draw from.
+            Assert.NotNull(fonts.SolidPoint(fonts.Atlas(20).Texture.Id));
+            Assert.Null(fonts.SolidPoint(Rlgl.GetTextureIdDefault()));
             // Metrics come from the font: a proportional face, not the fixed headless advance.
             Assert.True(fonts.Advance('i', 100) < fonts.Advance('W', 100));
             Assert.True(UiFonts.HasGlyph('ë') && UiFonts.HasGlyph('…') && !UiFonts.HasGlyph('中'));
