@@ -31,6 +31,9 @@ public sealed class BenchContext
     public void Report(string name, double value, string unit) =>
         output.WriteLine($"{name}: {value.ToString(value >= 100 ? "0.0" : "0.000", CultureInfo.InvariantCulture)} {unit}");
 
+    /// <summary>A line of its own (a group that cannot run here says so).</summary>
+    public void Line(string text) => output.WriteLine(text);
+
     /// <summary>A figure that cannot be measured here (no display, say).</summary>
     public void Skipped(string name) => output.WriteLine($"{name}: skipped");
 

@@ -11,6 +11,7 @@ public static class Program
         new StoreBench(),
         new PhysicsBench(),
         new RenderBench(),
+        new WindowBench(),
         new MatchBench(),
         new MemoryBench(),
     };

@@ -9,13 +9,16 @@ using Sinkhole.Game;
 using Sinkhole.Game.Levels;
 using RL = Raylib_cs.Raylib;
 using Camera = Sinkhole.Engine.Rendering.Camera;
+using RMesh = Raylib_cs.Mesh;
 
 namespace Sinkhole.Bench;
 
 /// <summary>
-/// The window host's rendering: start-up to the first drawn frame, then Level 1 with eight holes at 1280x720 through
-/// the full frame (update, draw list, hole pass), the same captured batches replayed by a bare raylib loop, and
-/// reference rows that show what this GL costs for the basic operations. Needs a display.
+/// The window host's rendering: start-up to the first drawn frame, then Level 1 with eight holes at 1280x720 drawn by
+/// our renderer (draw list, culling, batching, sky, pits, stencil, ground, shadows, the rest; the world update runs
+/// between frames, untimed), against a bare reference that draws the same passes from a capture of that frame with
+/// plain raylib and GL calls and a lit shader of its own, and reference rows that show what this GL costs for the
+/// basic operations. Needs a display.
 /// </summary>
 public sealed class RenderBench : IBenchGroup
 {
@@ -53,29 +56,31 @@ public sealed class RenderBench : IBenchGroup
             using var renderer = new SceneRenderer(host.World.Logger);
             int warmup = ctx.Count(30, 5), repeats = ctx.Count(300, 30);
 
-            void FullFrame()
+            // The world steps between frames, outside the timing: the figure is the renderer's work alone.
+            double FullFrame()
             {
-                RL.BeginDrawing();
                 host.World.BeginFrame(1.0 / 60.0);
+                host.World.EndFrame();
+                long t0 = Stopwatch.GetTimestamp();
+                RL.BeginDrawing();
                 renderer.Render(host.World, W, H, null);
                 RL.EndDrawing();
-                host.World.EndFrame();
+                return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             for (int i = 0; i < warmup; i++) FullFrame();
             int drawCalls = renderer.DrawCalls, instances = renderer.Instances, triangles = renderer.Triangles;
-            var replay = renderer.Capture(host.World, camera, W, H);
-            for (int i = 0; i < warmup; i++) Frame(renderer, replay);
+            using var reference = new BareRenderer(renderer.StencilAvailable);
+            var capture = renderer.CaptureFrame(host.World, camera, W, H);
+            for (int i = 0; i < warmup; i++) reference.Frame(capture);
 
             // Full and bare frames alternate, so a change in the machine's load weighs on both alike.
             var full = new double[repeats];
             var bare = new double[repeats];
             for (int i = 0; i < repeats; i++)
             {
+                full[i] = FullFrame();
                 long t0 = Stopwatch.GetTimestamp();
-                FullFrame();
-                full[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                t0 = Stopwatch.GetTimestamp();
-                Frame(renderer, replay);
+                reference.Frame(capture);
                 bare[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             double median = BenchContext.Median(full), bareMedian = BenchContext.Median(bare);
@@ -88,7 +93,7 @@ public sealed class RenderBench : IBenchGroup
             ctx.Report("render_instances", instances, "instances");
             ctx.Report("render_triangles", triangles, "triangles");
 
-            References(ctx, host.World, camera, renderer, warmup, repeats);
+            References(ctx, host.World, camera, renderer, reference, warmup, repeats);
         }
         finally
         {
@@ -123,22 +128,16 @@ public sealed class RenderBench : IBenchGroup
         }
     }
 
-    static void Frame(SceneRenderer renderer, SceneRenderer.Replay replay)
+    static void References(BenchContext ctx, World world, Camera camera, SceneRenderer renderer, BareRenderer bare, int warmup, int repeats)
     {
-        RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.SkyBlue);
-        renderer.Draw(replay);
-        RL.EndDrawing();
-    }
-
-    static void References(BenchContext ctx, World world, Camera camera, SceneRenderer renderer, int warmup, int repeats)
-    {
-        ctx.Report("ref_empty_frame_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () =>
+        SceneRenderer.Capture Empty(Camera cam)
         {
-            RL.BeginDrawing();
-            RL.ClearBackground(Raylib_cs.Color.SkyBlue);
-            RL.EndDrawing();
-        })), "ms");
+            var c = SceneRenderer.EmptyCapture(world, cam, W, H);
+            c.sky = false;
+            return c;
+        }
+        var empty = Empty(camera);
+        ctx.Report("ref_empty_frame_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => bare.Frame(empty))), "ms");
 
         // A thousand small cubes spread over the view, drawn one call each and then in one instanced call.
         var cube = renderer.Parts(MeshBuilder.CreateBox(Vector3.One * 0.8f, "bench cube"))[0];
@@ -149,22 +148,24 @@ public sealed class RenderBench : IBenchGroup
             var p = focus + new Vector3(i % 40 - 20, 0, i / 40 - 12) * 1.2f;
             matrices[i] = Coordinates.ModelMatrix(Matrix4x4.CreateTranslation(p));
         }
-        var separate = SceneRenderer.EmptyReplay(world, camera);
-        foreach (var m in matrices) separate.draws.Add((cube, Raylib_cs.Color.Orange, new[] { m }));
-        ctx.Report("ref_drawmesh_1000_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => Frame(renderer, separate))), "ms");
+        SceneRenderer.CapturedDraw Draw(RMesh part, Raylib_cs.Color color, Matrix4x4[] at) =>
+            new(part, color, TextureCache.White, new Vector4(1, 1, 0, 0), false, at);
+        var separate = Empty(camera);
+        foreach (var m in matrices) separate.opaque.Add(Draw(cube, Raylib_cs.Color.Orange, new[] { m }));
+        ctx.Report("ref_drawmesh_1000_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => bare.Frame(separate))), "ms");
 
-        var instanced = SceneRenderer.EmptyReplay(world, camera);
-        instanced.draws.Add((cube, Raylib_cs.Color.Orange, matrices));
-        ctx.Report("ref_instanced_1000_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => Frame(renderer, instanced))), "ms");
+        var instanced = Empty(camera);
+        instanced.opaque.Add(Draw(cube, Raylib_cs.Color.Orange, matrices));
+        ctx.Report("ref_instanced_1000_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => bare.Frame(instanced))), "ms");
 
         // One lit plane filling the window: the fill-rate cost of a full-screen pass.
         var plane = renderer.Parts(MeshBuilder.CreatePlane(4000, 4000, "bench plane"))[0];
         var down = new GameObject(world, "Bench Down Camera").AddComponent<Camera>();
         down.transform.position = new Vector3(0, 30, 0);
         down.transform.rotation = Rotation.Euler(90, 0, 0);
-        var lit = SceneRenderer.EmptyReplay(world, down);
-        lit.draws.Add((plane, Raylib_cs.Color.Green, new[] { Coordinates.ModelMatrix(Matrix4x4.Identity) }));
-        ctx.Report("ref_lit_plane_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => Frame(renderer, lit))), "ms");
+        var lit = Empty(down);
+        lit.opaque.Add(Draw(plane, Raylib_cs.Color.Green, new[] { Coordinates.ModelMatrix(Matrix4x4.Identity) }));
+        ctx.Report("ref_lit_plane_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => bare.Frame(lit))), "ms");
     }
 
     /// <summary>

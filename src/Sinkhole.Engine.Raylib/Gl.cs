@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Sinkhole.Engine.Raylib;
 
 /// <summary>
-/// The few GL 1.x entry points rlgl does not wrap (the stencil buffer), taken from the system's GL library. Call
+/// The few GL entry points rlgl does not wrap (the stencil buffer, the depth function, texture swizzles), taken from the system's GL library. Call
 /// <c>Rlgl.DrawRenderBatchActive()</c> before changing state here, so batched drawing lands under the old state.
 /// </summary>
 static unsafe class Gl
@@ -15,7 +15,11 @@ static unsafe class Gl
     public const uint EQUAL = 0x0202;
     public const uint KEEP = 0x1E00;
     public const uint REPLACE = 0x1E01;
+    public const uint LEQUAL = 0x0203;
     const uint STENCIL_INDEX = 0x1901;
+    const uint TEXTURE_2D = 0x0DE1;
+    const uint SWIZZLE_R = 0x8E42, SWIZZLE_G = 0x8E43, SWIZZLE_B = 0x8E44, SWIZZLE_A = 0x8E45;
+    const int ONE = 1, RED = 0x1903;
     const uint UNSIGNED_BYTE = 0x1401;
 
     static delegate* unmanaged[Stdcall]<uint, void> enable, disable, stencilMaskFn, clearFn;
@@ -24,6 +28,9 @@ static unsafe class Gl
     static delegate* unmanaged[Stdcall]<int, void> clearStencilFn;
     static delegate* unmanaged[Stdcall]<int, int, int, int, uint, uint, void*, void> readPixelsFn;
     static delegate* unmanaged[Stdcall]<uint> getErrorFn;
+    static delegate* unmanaged[Stdcall]<uint, uint, void> bindTextureFn;
+    static delegate* unmanaged[Stdcall]<uint, uint, int, void> texParameteriFn;
+    static delegate* unmanaged[Stdcall]<uint, void> depthFuncFn;
 
     public static bool Loaded { get; private set; }
 
@@ -49,6 +56,9 @@ static unsafe class Gl
             clearStencilFn = (delegate* unmanaged[Stdcall]<int, void>)F("glClearStencil");
             readPixelsFn = (delegate* unmanaged[Stdcall]<int, int, int, int, uint, uint, void*, void>)F("glReadPixels");
             getErrorFn = (delegate* unmanaged[Stdcall]<uint>)F("glGetError");
+            bindTextureFn = (delegate* unmanaged[Stdcall]<uint, uint, void>)F("glBindTexture");
+            texParameteriFn = (delegate* unmanaged[Stdcall]<uint, uint, int, void>)F("glTexParameteri");
+            depthFuncFn = (delegate* unmanaged[Stdcall]<uint, void>)F("glDepthFunc");
         }
         catch (EntryPointNotFoundException e)
         {
@@ -65,6 +75,21 @@ static unsafe class Gl
     public static void StencilMask(uint mask) => stencilMaskFn(mask);
     public static void ClearStencil(int s) => clearStencilFn(s);
     public static void Clear(uint mask) => clearFn(mask);
+    public static void DepthFunc(uint func) => depthFuncFn(func);
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with its red channel as alpha (text coverage at one byte per
+    /// texel). Needs <see cref="Load"/> to have succeeded.
+    /// </summary>
+    public static void CoverageSwizzle(uint texture)
+    {
+        bindTextureFn(TEXTURE_2D, texture);
+        texParameteriFn(TEXTURE_2D, SWIZZLE_R, ONE);
+        texParameteriFn(TEXTURE_2D, SWIZZLE_G, ONE);
+        texParameteriFn(TEXTURE_2D, SWIZZLE_B, ONE);
+        texParameteriFn(TEXTURE_2D, SWIZZLE_A, RED);
+        bindTextureFn(TEXTURE_2D, 0);
+    }
 
     /// <summary>
     /// Whether the bound framebuffer keeps stencil values: clears it to a pattern and reads a pixel back (a core

@@ -8,7 +8,7 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>
 /// GPU copies of our meshes, keyed by identity, made on first use and remade when <see cref="Mesh.version"/>
 /// changes. raylib's indices are 16-bit, so each submesh is split into parts of at most 65,535 vertices.
-/// CPU buffers come from raylib's allocator, since UnloadMesh frees them.
+/// Parts are built in raylib's allocator and their CPU arrays freed once uploaded.
 /// </summary>
 sealed class MeshCache : IDisposable
 {
@@ -145,7 +145,21 @@ sealed class MeshCache : IDisposable
         }
         for (int i = 0; i < indices.Count; i++) m.Indices[i] = (ushort)indices[i];
         RL.UploadMesh(ref m, false);
+        FreeCpuCopy(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Once uploaded, raylib draws from the GPU buffers; its CPU vertex arrays would be a second copy of every
+    /// mesh beside ours (UnloadMesh skips null arrays). The indices stay: raylib draws indexed only while its
+    /// index pointer is set.
+    /// </summary>
+    static unsafe void FreeCpuCopy(ref RMesh m)
+    {
+        RL.MemFree(m.Vertices); m.Vertices = null;
+        RL.MemFree(m.Normals); m.Normals = null;
+        RL.MemFree(m.TexCoords); m.TexCoords = null;
+        RL.MemFree(m.Colors); m.Colors = null;
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

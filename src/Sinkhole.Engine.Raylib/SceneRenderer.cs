@@ -15,8 +15,8 @@ namespace Sinkhole.Engine.Raylib;
 /// <summary>
 /// Draws a world's 3D views. For every enabled camera, in ascending depth: the sky (or a depth clear), then the hole
 /// pass — (1) pits and everything reaching below ground, (2) each hole's disc into the stencil buffer, (3) the ground
-/// where the stencil is clear, then blob shadows there, (4) the rest — then the transparent renderers back to front
-/// and the modules' 3D drawing (particles). What to draw comes from the engine's <see cref="DrawList"/>; this only
+/// where the stencil is clear, then blob shadows there, (4) the rest — then sprites back to front, the modules' 3D
+/// drawing (particles) and the see-through meshes (depth alone, then colour where the depth is equal). What to draw comes from the engine's <see cref="DrawList"/>; this only
 /// executes it, instancing repeated (mesh, material) pairs.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -88,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    static int SceneSignature(World world)
+    internal static int SceneSignature(World world)
     {
         var h = new HashCode();
         var loaded = world.Scenes.Loaded;
@@ -161,10 +161,11 @@ public sealed class SceneRenderer : IDisposable
             Gl.StencilMask(0xFF);
         }
 
-        // (4) The rest, then the transparent ones and the modules' effects.
+        // (4) The rest, then sprites, the modules' effects and the see-through meshes.
         DrawBatches(list.Batches(RenderPass.Opaque));
-        DrawTransparent();
+        DrawSprites();
         draw3D?.Invoke(cam);
+        DrawSeeThrough();
         RL.EndMode3D();
     }
 
@@ -253,27 +254,56 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawTransparent()
+    /// <summary>Sprites, blended back to front; depth writes off.</summary>
+    void DrawSprites()
     {
         var items = list.Transparent;
         if (items.Length == 0) return;
         Rlgl.DisableDepthMask();
+        // Sprites are seen from both sides.
+        Rlgl.DisableBackfaceCulling();
         foreach (var t in items)
         {
+            if (t.sprite is not { } s || s.sprite is not { } sprite) continue;
             Scratch(0) = Coordinates.ModelMatrix(t.world);
-            if (t.sprite is { } s && s.sprite is { } sprite)
-            {
-                // Sprites are seen from both sides.
-                Rlgl.DisableBackfaceCulling();
-                DrawInstances(t.mesh, 0, 1, s.color, sprite.texture, SpriteUv(sprite), tint: false, unlit: true);
-                Rlgl.EnableBackfaceCulling();
-            }
-            else if (t.material is { } m)
-            {
-                DrawInstances(t.mesh, t.submesh, 1, m.color, m.mainTexture, UvTransform(m), tint: false, m.unlit);
-            }
+            DrawInstances(t.mesh, 0, 1, s.color, sprite.texture, SpriteUv(sprite), tint: false, unlit: true);
         }
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// See-through meshes (a building turned translucent in front of the hole) show only their nearest surface, in
+    /// one tint however many faces and walls overlap: all of them first write depth alone, then their colour blends
+    /// where the depth is their own (equal). They come after the effects, so what lies behind them still shows.
+    /// </summary>
+    void DrawSeeThrough()
+    {
+        bool any = false;
+        foreach (var t in list.Transparent) any |= t.sprite == null && t.material != null;
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        if (Gl.Loaded)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            SeeThrough();
+            Rlgl.ColorMask(true, true, true, true);
+            Gl.DepthFunc(Gl.EQUAL);
+        }
+        Rlgl.DisableDepthMask();
+        SeeThrough();
+        if (Gl.Loaded) Gl.DepthFunc(Gl.LEQUAL);
+        Rlgl.EnableDepthMask();
+    }
+
+    void SeeThrough()
+    {
+        foreach (var t in list.Transparent)
+        {
+            if (t.sprite != null || t.material is not { } m) continue;
+            Scratch(0) = Coordinates.ModelMatrix(t.world);
+            DrawInstances(t.mesh, t.submesh, 1, m.color, m.mainTexture, UvTransform(m), tint: false, m.unlit);
+        }
     }
 
     /// <summary>All blob shadows in one batched draw: textured quads just above the ground, depth writes off.</summary>
@@ -312,81 +342,111 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    // ---------------- replay, for the benchmark's bare loop ----------------
+    // ---------------- capture, for the benchmark's bare reference ----------------
 
-    /// <summary>A camera's frame captured as raw raylib draws: no scene walk, no culling, no hole pass.</summary>
-    internal sealed class Replay
+    /// <summary>One uploaded draw: a mesh part with its surface and the model matrices (raylib space) it is drawn at.</summary>
+    internal sealed record CapturedDraw(RMesh part, Raylib_cs.Color color, Texture2D texture, Vector4 uv, bool unlit, Matrix4x4[] matrices);
+
+    /// <summary>
+    /// What a camera's frame draws, pass by pass, already culled, batched, uploaded and converted to raylib space,
+    /// so a bare loop can draw the same work with plain raylib calls and nothing of this renderer.
+    /// </summary>
+    internal sealed class Capture
     {
-        internal readonly List<(RMesh part, Raylib_cs.Color color, Matrix4x4[] matrices)> draws = new();
+        internal readonly List<CapturedDraw> below = new(), ground = new(), opaque = new(), sprites = new(), seeThrough = new();
+        /// <summary>Pit walls and floors (tint in each matrix's spare bottom row) and the discs cut into the stencil.</summary>
+        internal CapturedDraw? walls, floors, discs;
+        /// <summary>Blob shadows: centre x, centre z (our space), radius, alpha.</summary>
+        internal Vector4[] shadows = Array.Empty<Vector4>();
+        internal Texture2D blob;
         internal Camera3D view;
         internal float near, far;
         internal SceneLight light;
         internal Vector3 eye;
+        internal Raylib_cs.Color zenith, horizon;
+        internal int skyRow, width, height;
+        internal bool sky;
     }
 
-    /// <summary>Builds <paramref name="cam"/>'s list and keeps what it would draw, already uploaded and converted.</summary>
-    internal Replay Capture(World world, Camera cam, int width, int height)
+    /// <summary>Builds <paramref name="cam"/>'s list and keeps everything its frame would draw.</summary>
+    internal Capture CaptureFrame(World world, Camera cam, int width, int height)
     {
         list.Build(world, cam, width / (float)height);
-        var r = EmptyReplay(world, cam);
-        var transforms = list.Transforms;
-        foreach (var pass in new[] { RenderPass.BelowGround, RenderPass.Ground, RenderPass.Opaque })
+        var r = EmptyCapture(world, cam, width, height);
+        var transforms = list.TransformArray;
+        void Batches(RenderPass pass, List<CapturedDraw> into)
+        {
             foreach (var b in list.Batches(pass))
             {
                 var matrices = new Matrix4x4[b.count];
                 for (int i = 0; i < b.count; i++) matrices[i] = Coordinates.ModelMatrix(transforms[b.start + i]);
-                foreach (var part in meshes.Get(b.mesh, frame)[b.submesh]) r.draws.Add((part, ToRl(b.material.color), matrices));
+                var m = b.material;
+                foreach (var part in meshes.Get(b.mesh, frame)[b.submesh])
+                    into.Add(new CapturedDraw(part, ToRl(m.color), textures.Get(m.mainTexture, frame), Uv(UvTransform(m)), m.unlit, matrices));
             }
+        }
+        Batches(RenderPass.BelowGround, r.below);
+        Batches(RenderPass.Ground, r.ground);
+        Batches(RenderPass.Opaque, r.opaque);
+        var pits = list.Pits;
+        if (pits.Length > 0)
+        {
+            var walls = new Matrix4x4[pits.Length];
+            var floors = new Matrix4x4[pits.Length];
+            var discs = new Matrix4x4[pits.Length];
+            for (int i = 0; i < pits.Length; i++)
+            {
+                walls[i] = floors[i] = Coordinates.ModelMatrix(pits[i].pitMatrix);
+                (walls[i].M41, walls[i].M42, walls[i].M43) = (pits[i].wallColor.r, pits[i].wallColor.g, pits[i].wallColor.b);
+                (floors[i].M41, floors[i].M42, floors[i].M43) = (pits[i].floorColor.r, pits[i].floorColor.g, pits[i].floorColor.b);
+                discs[i] = Coordinates.ModelMatrix(pits[i].discMatrix);
+            }
+            var white = TextureCache.White;
+            r.walls = new CapturedDraw(meshes.Get(HolePit.UnitPit, frame)[0][0], ToRl(Color.white), white, Uv(default), false, walls);
+            r.floors = new CapturedDraw(meshes.Get(HolePit.UnitPit, frame)[1][0], ToRl(Color.white), white, Uv(default), false, floors);
+            r.discs = new CapturedDraw(meshes.Get(HolePit.UnitDisc, frame)[0][0], ToRl(Color.black), white, Uv(default), false, discs);
+        }
+        var shadows = new List<Vector4>();
+        foreach (var sh in list.Shadows) shadows.Add(new Vector4(sh.center.X, sh.center.Z, sh.radius, sh.alpha));
+        r.shadows = shadows.ToArray();
+        r.blob = textures.Get(blob, frame);
         foreach (var t in list.Transparent)
-            if (t.material != null)
+        {
+            var world1 = new[] { Coordinates.ModelMatrix(t.world) };
+            if (t.sprite is { } sp && sp.sprite is { } sprite)
+                r.sprites.Add(new CapturedDraw(meshes.Get(t.mesh, frame)[0][0], ToRl(sp.color), textures.Get(sprite.texture, frame), SpriteUv(sprite), true, world1));
+            else if (t.material is { } m)
                 foreach (var part in meshes.Get(t.mesh, frame)[t.submesh])
-                    r.draws.Add((part, ToRl(t.material.color), new[] { Coordinates.ModelMatrix(t.world) }));
+                    r.seeThrough.Add(new CapturedDraw(part, ToRl(m.color), textures.Get(m.mainTexture, frame), Uv(UvTransform(m)), m.unlit, world1));
+        }
         return r;
+
+        static Vector4 Uv(Vector4 uv) => uv == default ? new Vector4(1, 1, 0, 0) : uv;
     }
 
     /// <summary>The uploaded parts of a mesh's first submesh (benchmark reference rows).</summary>
     internal RMesh[] Parts(Mesh mesh) => meshes.Get(mesh, frame)[0];
 
-    /// <summary>A replay with no draws seen through <paramref name="cam"/> under the world's light.</summary>
-    internal static Replay EmptyReplay(World world, Camera cam) => new()
+    /// <summary>A capture with no draws, seen through <paramref name="cam"/> under the world's light, the sky as this renderer draws it.</summary>
+    internal static Capture EmptyCapture(World world, Camera cam, int width, int height)
     {
-        near = cam.nearClipPlane, far = cam.farClipPlane,
-        light = SceneLight.From(Lighting.Active(world)),
-        eye = Coordinates.ToRaylib(cam.transform.position),
-        view = new Camera3D
+        var light = SceneLight.From(Lighting.Active(world));
+        int row = SkyRow(cam, height);
+        return new Capture
         {
-            Position = Coordinates.ToRaylib(cam.transform.position),
-            Target = Coordinates.ToRaylib(cam.transform.position + cam.transform.forward),
-            Up = Coordinates.ToRaylib(cam.transform.up),
-            FovY = cam.fieldOfView,
-            Projection = CameraProjection.Perspective,
-        },
-    };
-
-    /// <summary>Draws a captured frame with the same programs and batches.</summary>
-    internal unsafe void Draw(Replay r)
-    {
-        Rlgl.SetClipPlanes(r.near, r.far);
-        RL.BeginMode3D(r.view);
-        shader.SetScene(r.light, r.eye);
-        LitShader.SetSurface(shader.Plain, false, new Vector4(1, 1, 0, 0));
-        LitShader.SetSurface(shader.Instanced, false, new Vector4(1, 1, 0, 0));
-        plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
-        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
-        foreach (var (part, color, matrices) in r.draws)
-        {
-            if (matrices.Length == 1)
+            near = cam.nearClipPlane, far = cam.farClipPlane, light = light,
+            eye = Coordinates.ToRaylib(cam.transform.position),
+            view = new Camera3D
             {
-                plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                RL.DrawMesh(part, plainMaterial, matrices[0]);
-            }
-            else
-            {
-                instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                fixed (Matrix4x4* p = matrices) RL.DrawMeshInstanced(part, instancedMaterial, p, matrices.Length);
-            }
-        }
-        RL.EndMode3D();
+                Position = Coordinates.ToRaylib(cam.transform.position),
+                Target = Coordinates.ToRaylib(cam.transform.position + cam.transform.forward),
+                Up = Coordinates.ToRaylib(cam.transform.up),
+                FovY = cam.fieldOfView,
+                Projection = CameraProjection.Perspective,
+            },
+            zenith = ToRl(light.zenith), horizon = ToRl(light.horizon), skyRow = row, width = width, height = height,
+            sky = cam.clearFlags == CameraClearFlags.Sky,
+        };
     }
 
     static Vector4 UvTransform(Material m) =>
@@ -418,15 +478,21 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Zenith colour at the top of the window down to the horizon colour at the horizon's row (or mid-window when the camera looks steeply down).</summary>
     static void DrawSky(Camera cam, in SceneLight light, int width, int height, bool clearedToHorizon)
     {
+        int row = SkyRow(cam, height);
+        RL.DrawRectangleGradientV(0, 0, width, row, ToRl(light.zenith), ToRl(light.horizon));
+        // Software GL pays for every pixel filled: below the horizon the clear colour already is the horizon's.
+        if (row < height && !clearedToHorizon) RL.DrawRectangle(0, row, width, height - row, ToRl(light.horizon));
+    }
+
+    /// <summary>The row the sky's gradient ends at: the horizon's, or mid-window when the camera looks steeply down.</summary>
+    static int SkyRow(Camera cam, int height)
+    {
         var f = cam.transform.forward;
         float elevation = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         float half = Math.Clamp(cam.fieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f;
         float above = MathF.Tan(Math.Clamp(-elevation, -1.5f, 1.5f)) / MathF.Tan(half);
         float horizonRow = height * 0.5f * (1f - above);
-        int row = (int)Math.Clamp(MathF.Max(horizonRow, height * 0.5f), 1, height);
-        RL.DrawRectangleGradientV(0, 0, width, row, ToRl(light.zenith), ToRl(light.horizon));
-        // Software GL pays for every pixel filled: below the horizon the clear colour already is the horizon's.
-        if (row < height && !clearedToHorizon) RL.DrawRectangle(0, row, width, height - row, ToRl(light.horizon));
+        return (int)Math.Clamp(MathF.Max(horizonRow, height * 0.5f), 1, height);
     }
 
     internal static Raylib_cs.Color ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));

@@ -23,16 +23,26 @@ public sealed class UiRenderer : IWindowModule, IDisposable
     const int Quads = 7;
     readonly Dictionary<Texture, (Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
     readonly Stack<(int x, int y, int w, int h)> scissors = new();
+    readonly HashSet<Text> badSizes = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> allTexts = new();
+    readonly HashSet<(int, bool)> wanted = new();
     UiFonts? fonts;
-    int screenH;
+    World? world;
+    int screenH, sceneSignature, preparedW, preparedH;
+    /// <summary>The texture the last quad or glyph drew with (plain quads reuse it: see <see cref="UiFonts.SolidPoint"/>).</summary>
+    uint lastTexture;
 
     public UiFonts? Fonts => fonts;
+    /// <summary>The frame in which the last text atlas was built (0: none since start).</summary>
+    public long LastAtlasFrame { get; private set; }
 
     public void Init(World world)
     {
+        this.world = world;
         world.Services.Settings.TryGetValue("font-path", out var setting);
         setting ??= Environment.GetEnvironmentVariable("SINKHOLE_FONT");
         fonts = new UiFonts(world.Logger, setting);
+        fonts.Built = (_, _) => LastAtlasFrame = this.world?.Clock.frameCount ?? 0;
         TextLayout.Measurer = fonts;
     }
 
@@ -45,11 +55,13 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         screenH = height;
         var ui = world.FindSystem<UISystem>();
         if (ui == null) return;
+        PrepareAtlases(world, width, height);
+        lastTexture = 0;
         DrawWorldCanvases(world, ui, width, height);
         foreach (var c in ui.ScreenCanvasesInDrawOrder())
         {
             float s = c.scaleFactor;
-            DrawTree(c.transform, p => new Vector2(p.X, height - p.Y), 1f, s, s, clipped: false);
+            DrawTree(c.transform, p => new Vector2(p.X, height - p.Y), 1f, s, clipped: false);
         }
         Rlgl.DrawRenderBatchActive();
     }
@@ -84,22 +96,55 @@ public sealed class UiRenderer : IWindowModule, IDisposable
                 var l = Vector3.Transform(p, inv);
                 return origin + new Vector2(l.X, -l.Y) * unitPx;
             }
-            DrawTree(c.transform, Map, 1f, unitPx, LadderSize(unitPx), clipped: false, worldLabel: true, labelRoot: root);
+            DrawTree(c.transform, Map, 1f, unitPx, clipped: false, worldLabel: true);
         }
     }
 
-    /// <summary>World labels round their scale up a ×1.25 ladder, so a moving label builds few atlas sizes.</summary>
-    static float LadderSize(float unitPx)
+    /// <summary>
+    /// On a scene's first frame (and after a resize), builds the atlases its texts will draw from, hidden panels
+    /// included: screen text at its pixel size, world labels on the whole label ladder (they scale as they move).
+    /// A pop-up opened mid-match then finds its atlases ready.
+    /// </summary>
+    void PrepareAtlases(World world, int width, int height)
     {
-        float s = 1f / 64f;
-        while (s < unitPx) s *= 1.25f;
-        return s;
+        int signature = SceneRenderer.SceneSignature(world);
+        if (signature == sceneSignature && width == preparedW && height == preparedH) return;
+        sceneSignature = signature;
+        preparedW = width;
+        preparedH = height;
+        allTexts.Clear();
+        world.CollectComponents(allTexts);
+        wanted.Clear();
+        foreach (var t in allTexts)
+        {
+            if (!(t.fontSize > 0) || !float.IsFinite(t.fontSize)) continue;
+            var canvas = t.gameObject.GetComponentInParent<Canvas>();
+            if (canvas == null) continue;
+            if (canvas.renderMode == CanvasRenderMode.WorldSpace)
+            {
+                foreach (var r in UiFonts.LabelLadder) wanted.Add((r, t.bold));
+                continue;
+            }
+            // A root canvas not shown yet has not been fitted to the window: fit it now, as showing it will.
+            var root = RootOf(canvas);
+            if (!root.isActiveAndEnabled) root.ApplyScreen();
+            // Its own size, and the canvas's size of it, which a scaled (transient) element draws from.
+            foreach (var px in new[] { t.fontSize * MathF.Abs(t.transform.lossyScale.Y), t.fontSize * root.scaleFactor })
+                if (px >= 1f && float.IsFinite(px)) wanted.Add((UiFonts.Rung(MathF.Round(px)), t.bold));
+        }
+        fonts!.Prepare(wanted);
+    }
+
+    static Canvas RootOf(Canvas c)
+    {
+        for (var t = c.transform.parent; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } outer) c = outer;
+        return c;
     }
 
     // ---------------- the tree ----------------
 
-    void DrawTree(Transform t, Func<Vector3, Vector2> map, float alpha, float pxPerUnit, float atlasPxPerUnit, bool clipped,
-        bool worldLabel = false, RectTransform? labelRoot = null)
+    void DrawTree(Transform t, Func<Vector3, Vector2> map, float alpha, float pxPerUnit, bool clipped, bool worldLabel = false)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -117,11 +162,11 @@ public sealed class UiRenderer : IWindowModule, IDisposable
             var img = go.GetComponent<Image>();
             if (img != null && img.enabled) DrawImage(img, rt, map, alpha);
             var txt = go.GetComponent<Text>();
-            if (txt != null && txt.enabled) DrawText(txt, rt, map, alpha, pxPerUnit, atlasPxPerUnit, worldLabel, labelRoot);
+            if (txt != null && txt.enabled) DrawText(txt, rt, map, alpha, pxPerUnit, worldLabel);
             var field = go.GetComponent<InputField>();
             if (field != null && field.isActiveAndEnabled && field.caretVisible) DrawCaret(field, map, alpha, pxPerUnit);
         }
-        foreach (var child in t.Children) DrawTree(child, map, alpha, pxPerUnit, atlasPxPerUnit, clipped || pushed, worldLabel, labelRoot);
+        foreach (var child in t.Children) DrawTree(child, map, alpha, pxPerUnit, clipped || pushed, worldLabel);
         if (pushed) PopScissor();
     }
 
@@ -193,6 +238,14 @@ public sealed class UiRenderer : IWindowModule, IDisposable
                 else { float h = r.width / a; r = new Rect(r.x, r.center.Y - h / 2, r.width, h); }
             }
         }
+        else if (img.material == null && fonts?.SolidPoint(lastTexture) is { } solid)
+        {
+            // A plain colour between texts: drawn from the text's atlas, whose solid block reads white, so the
+            // batch keeps one texture instead of switching to the default one and back.
+            texId = lastTexture;
+            uv = new Vector4(solid.X, solid.Y, solid.X, solid.Y);
+        }
+        lastTexture = texId;
         if (img.material != null)
         {
             var off = img.material.mainTextureOffset;
@@ -340,10 +393,14 @@ public sealed class UiRenderer : IWindowModule, IDisposable
 
     // ---------------- text ----------------
 
-    void DrawText(Text txt, RectTransform rt, Func<Vector3, Vector2> map, float alpha, float canvasPx, float atlasPxPerUnit,
-        bool worldLabel, RectTransform? labelRoot)
+    void DrawText(Text txt, RectTransform rt, Func<Vector3, Vector2> map, float alpha, float canvasPx, bool worldLabel)
     {
         if (string.IsNullOrEmpty(txt.text) || fonts == null) return;
+        if (!(txt.fontSize > 0) || !float.IsFinite(txt.fontSize))
+        {
+            if (badSizes.Add(txt)) world?.Logger.Warning($"Text '{txt.gameObject.Path}' has font size {txt.fontSize}; not drawn");
+            return;
+        }
         var col = txt.color * txt.tint;
         col = col.WithAlpha(col.a * alpha);
         if (col.a <= 0.001f) return;
@@ -354,27 +411,28 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         if (elemPx <= 1e-4f) return;
         float pixelSize = txt.fontSize * elemPx;
         if (pixelSize < 1f) return;
-        // Steady text uses an atlas of its exact pixel size, drawn at whole pixels; a transient scale (a pop-up
-        // growing from 0) draws the canvas-size atlas scaled, so no size is built per frame.
+        // Steady text draws at whole pixels from the rung of its size (texel for pixel where the rung is its size);
+        // a transient scale (a pop-up growing from 0) draws its steady size's rung scaled; labels draw scaled from
+        // the label ladder.
         bool transient = !worldLabel && MathF.Abs(elemPx - canvasPx) > 0.01f * canvasPx;
-        int atlasSize = worldLabel ? (int)MathF.Ceiling(txt.fontSize * atlasPxPerUnit)
-                      : transient ? (int)MathF.Round(txt.fontSize * canvasPx) : (int)MathF.Round(pixelSize);
-        var font = fonts.Atlas(Math.Max(4, atlasSize), txt.bold);
-        // Steady text draws at its atlas's own size, texel for pixel.
-        float drawSize = transient || worldLabel ? pixelSize : Math.Max(4, atlasSize);
+        bool steady = !transient && !worldLabel;
+        var font = worldLabel ? fonts.Atlas(UiFonts.LabelRung(pixelSize), txt.bold)
+                 : fonts.Atlas(UiFonts.Rung(MathF.Round(txt.fontSize * (transient ? canvasPx : elemPx))), txt.bold);
+        lastTexture = font.Texture.Id;
+        float drawSize = steady ? MathF.Max(1f, MathF.Round(pixelSize)) : pixelSize;
         var rc = ToRl(col);
         foreach (var (line, lr) in txt.LayoutLines(fonts))
         {
             // Top-left of the line box in screen pixels; the glyph box is one em high, centred in the 1.2 em line.
             var top = map(rt.TransformPoint(new Vector3(lr.x, lr.yMax - (lr.height - txt.fontSize) / 2f, 0)));
             float x = top.X, y = top.Y;
-            if (!transient && !worldLabel) { x = MathF.Round(x); y = MathF.Round(y); }
+            if (steady) { x = MathF.Round(x); y = MathF.Round(y); }
             float cursor = 0;
             foreach (var ch in line)
             {
                 float adv = fonts.Advance(ch, txt.fontSize, txt.bold) * elemPx;
                 var pos = new Vector2(x + cursor, y);
-                if (!transient && !worldLabel) pos = new Vector2(MathF.Round(pos.X), pos.Y);
+                if (steady) pos = new Vector2(MathF.Round(pos.X), pos.Y);
                 if (ch != ' ')
                 {
                     if (UiFonts.HasGlyph(ch)) RL.DrawTextCodepoint(font, ch, pos, drawSize, rc);
@@ -414,7 +472,15 @@ public sealed class UiRenderer : IWindowModule, IDisposable
         RL.DrawLineEx(a, b, MathF.Max(2f, txt.fontSize * pxPerUnit / 16f), ToRl(c));
     }
 
-    public void Shutdown() => Dispose();
+    /// <summary>The exit line that says when text atlases were built (the screen tests read it).</summary>
+    public const string AtlasLine = "UI text atlases: ";
+
+    public void Shutdown()
+    {
+        if (fonts != null && world != null)
+            world.Logger.Info($"{AtlasLine}{fonts.AtlasesBuilt} built, the last in frame {LastAtlasFrame}");
+        Dispose();
+    }
 
     public void Dispose()
     {

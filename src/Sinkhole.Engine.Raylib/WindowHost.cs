@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Time;
@@ -16,6 +17,8 @@ public sealed class WindowHostOptions
     public string? Screenshot { get; init; }
     /// <summary>Advance exactly 1/60 s of game time per frame whatever the real frame time (deterministic runs).</summary>
     public bool FixedFrames { get; init; }
+    /// <summary>Write each frame's wall time in milliseconds, one a line, to this file when the loop ends (the window benchmark).</summary>
+    public string? FrameTimesFile { get; init; }
 }
 
 /// <summary>
@@ -93,12 +96,25 @@ public sealed class WindowHost
     int Loop(SceneRenderer renderer)
     {
         var input = new RaylibInput();
-        var quit = world.Services.Quit;
+        var times = options.FrameTimesFile != null ? new List<double>() : null;
+        try
+        {
+            return Frames(renderer, input, world.Services.Quit, times);
+        }
+        finally
+        {
+            if (times != null) WriteFrameTimes(times);
+        }
+    }
+
+    int Frames(SceneRenderer renderer, RaylibInput input, Platform.IQuitService quit, List<double>? times)
+    {
         int targetFps = -1;
         bool minimised = false, firstAfterRestore = false;
         int frames = 0, failedCaptureAt = -1;
         while (!stopRequested && !quit.QuitRequested)
         {
+            long started = Stopwatch.GetTimestamp();
             if (RL.WindowShouldClose()) break;
             if (RL.IsWindowMinimized())
             {
@@ -154,6 +170,7 @@ public sealed class WindowHost
             bool captured = captures.Count == 0 || WriteCaptures();
             RL.EndDrawing();
             world.EndFrame();
+            times?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
 
             if (!captured && last && options.Screenshot != null) return 1;
             // A capture the game asked for that could not be written fails the run, two frames on, as a shot plan
@@ -164,6 +181,18 @@ public sealed class WindowHost
         }
         if (failedCaptureAt >= 0) return 1;
         return quit.QuitRequested ? quit.ExitCode : 0;
+    }
+
+    void WriteFrameTimes(List<double> times)
+    {
+        try
+        {
+            File.WriteAllLines(options.FrameTimesFile!, times.Select(t => t.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Logger.Error($"The frame times '{options.FrameTimesFile}' could not be written: {e.Message}");
+        }
     }
 
     /// <summary>Writes the back buffer before the swap leaves it undefined. False if any file came out missing or empty.</summary>

@@ -12,6 +12,8 @@ public static class Program
 {
     /// <summary>Set to 1, a headless run prints "frame N" as each frame ends.</summary>
     public const string FrameTraceVariable = "SINKHOLE_FRAME_TRACE";
+    /// <summary>Set to a file, a window run writes each frame's wall time there in milliseconds (the window benchmark).</summary>
+    public const string FrameTimesVariable = "SINKHOLE_FRAME_TIMES";
 
     public static int Main(string[] args)
     {
@@ -213,6 +215,7 @@ public static class Program
             Frames = o.Frames,
             Screenshot = o.Screenshot,
             FixedFrames = o.Frames != null || o.ShotsDir != null,
+            FrameTimesFile = Environment.GetEnvironmentVariable(FrameTimesVariable) is { Length: > 0 } f ? Path.GetFullPath(f) : null,
         });
         RegisterModules(host);
         var stop = new StopFlag(host.RequestStop);
