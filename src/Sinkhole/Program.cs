@@ -67,6 +67,7 @@ public static class Program
         if (o.Autoplay) services.Settings["autoplay"] = "1";
         if (o.NoObjective) services.Settings["no-objective"] = "1";
         if (o.ShotsDir != null) services.Settings["shots"] = Path.GetFullPath(o.ShotsDir);
+        if (o.PowerUps != null) services.Settings[Sinkhole.Game.PowerUpSource.SettingName] = o.PowerUps;
         services.Settings["data-dir"] = dataDir;
 
         var store = FileStore.FromEnvironment(dataDir);
