@@ -67,7 +67,11 @@ public static class HoleTemplate
         record.onEatAiPart = Burst(world, visual, "EatBurst");
         record.onplayerSCaleUp = Ring(world, visual, "ScaleUpRing");
         record.onplayerShieldeffect = ParticlePresets.ShieldBubble(Effect(world, visual, "ShieldDome"));
-        if (controller is PlayerController pc) pc.speedParticle = ParticlePresets.SpeedTrail(Effect(world, visual, "SpeedStreaks"));
+        if (controller is PlayerController pc)
+        {
+            pc.speedParticle = ParticlePresets.SpeedTrail(Effect(world, visual, "SpeedStreaks"));
+            PowerUpHud.AddPlayerEffects(root, mouth, pc);
+        }
         Label(world, visual, record);
         return root;
     }
