@@ -31,6 +31,10 @@ public sealed class CommandLineTests : IDisposable
         { "--headless --frames 30 --seed 7", 0, "" },
         { "--headless --frames=3 --scene=Lit\u00a0Test", 0, "" },
         { "--headless --frames 3 --autoplay --no-objective --size 320x240", 0, "" },
+        { "--powerups sideways --headless --frames 1", 2, "--powerups needs \"buttons\" or \"items\", not 'sideways'" },
+        { "--powerups --headless --frames 1", 2, "--powerups needs a value" },
+        { "--headless --frames 3 --scene Game --powerups items", 0, "" },
+        { "--headless --frames 3 --scene Game --powerups=buttons", 0, "" },
         { "--help", 0, "" },
     };
 
