@@ -8,6 +8,8 @@ public static class GameTime
     static Clock C => (World.Current ?? throw new InvalidOperationException("No world is current")).Clock;
 
     public static float time => (float)C.time;
+    /// <summary>The clock itself: compare due times on it, with <see cref="Clock.Tolerance"/>.</summary>
+    public static double timeAsDouble => C.time;
     public static float deltaTime => (float)C.deltaTime;
     public static float unscaledDeltaTime => (float)C.unscaledDeltaTime;
     public static float unscaledTime => (float)C.unscaledTime;

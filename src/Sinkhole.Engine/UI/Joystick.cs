@@ -6,10 +6,10 @@ namespace Sinkhole.Engine.UI;
 
 /// <summary>
 /// The on-screen stick. Its own rect is the zone; floating, the base appears at the press point (kept inside the
-/// zone). It follows the one pointer that pressed it: <see cref="Horizontal"/> and <see cref="Vertical"/> in
-/// [-1, 1] inside the unit circle, one base radius (half the base's size) for full deflection. Arrows and WASD feed
-/// the same stick; a value set by code sits below a drag and above the keys. Updated in UI dispatch, so the fixed
-/// steps steer with last frame's value.
+/// zone) and goes back to where it rested before the first press when released. It follows the one pointer that
+/// pressed it: <see cref="Horizontal"/> and <see cref="Vertical"/> in [-1, 1] inside the unit circle, one base
+/// radius (half the base's size) for full deflection. Arrows and WASD feed the same stick; a value set by code sits
+/// below a drag and above the keys. Updated in UI dispatch, so the fixed steps steer with last frame's value.
 /// </summary>
 public sealed class Joystick : Component, IHitRect, IPointerDownHandler, IPointerUpHandler, IImmediateDragHandler, IUiStepper
 {
@@ -20,6 +20,7 @@ public sealed class Joystick : Component, IHitRect, IPointerDownHandler, IPointe
     bool dragging;
     int pointerId = int.MinValue;
     Vector2 baseCenter;
+    Vector2? home;
 
     /// <summary>The stick's base; its radius is half its width. Floating sticks move it to the press point.</summary>
     public RectTransform? background { get; set; }
@@ -72,7 +73,14 @@ public sealed class Joystick : Component, IHitRect, IPointerDownHandler, IPointe
         pointerId = int.MinValue;
         dragValue = Vector2.Zero;
         keyValue = Vector2.Zero;
+        Rest();
+    }
+
+    /// <summary>Knob centred, base back home.</summary>
+    void Rest()
+    {
         if (handle != null && handle.IsAlive) handle.anchoredPosition = Vector2.Zero;
+        if (home is { } h && background != null && background.IsAlive) background.anchoredPosition = h;
     }
 
     public void OnPointerDown(PointerEventData e)
@@ -83,6 +91,7 @@ public sealed class Joystick : Component, IHitRect, IPointerDownHandler, IPointe
         if (floating && background != null)
         {
             // The base appears at the press point, kept inside the zone.
+            home ??= background.anchoredPosition;
             var zone = rectTransform;
             var local = zone.InverseTransformPoint(new Vector3(e.position, zone.position.Z));
             var r = zone.rect;
@@ -109,7 +118,7 @@ public sealed class Joystick : Component, IHitRect, IPointerDownHandler, IPointe
         dragging = false;
         pointerId = int.MinValue;
         dragValue = Vector2.Zero;
-        if (handle != null && handle.IsAlive) handle.anchoredPosition = Vector2.Zero;
+        Rest();
     }
 
     void Follow(Vector2 screen)

@@ -239,6 +239,8 @@ public sealed class ScrollSnap : Component, IUiStepper
     float snapFrom, snapTo, snapTime;
     bool velocityWritten;
     int pass;
+    List<RectTransform>? turnPanels;
+    float turn;
 
     public bool loop { get; set; } = true;
     public float snapSpeed { get; set; } = 300f;
@@ -308,26 +310,38 @@ public sealed class ScrollSnap : Component, IUiStepper
         if (!loop) return;
         var panels = Panels();
         if (panels.Count < 2) return;
-        // The spacing is the smallest gap between neighbours in place order: once a panel has wrapped, the first two
-        // in child order are no longer neighbours.
-        var centres = panels.Select(CenterOf).OrderBy(x => x).ToArray();
+        float total = Turn(panels);
+        if (total <= 0) return;
+        var content = Scroll.content!;
+        var vp = Scroll.viewport;
+        float view = content.InverseTransformPoint(vp.TransformPoint(new Vector3(vp.rect.center, 0))).X;
+        foreach (var p in panels)
+        {
+            float d = LocalCentre(p) - view;
+            // Whole turns, so a fast frame that carries a panel more than a turn away still brings it back. The shift
+            // is made in the content's own units with the turn measured once: a turn re-measured from wrapped panels
+            // through a scaled canvas picks up rounding that every later wrap multiplies.
+            if (MathF.Abs(d) > total / 2f) p.localPosition += new Vector3(-total * MathF.Round(d / total), 0, 0);
+        }
+    }
+
+    static float LocalCentre(RectTransform p) => p.localPosition.X + p.rect.center.X * p.localScale.X;
+
+    /// <summary>
+    /// The length of one turn of the wheel: the smallest gap between neighbouring panels in place order (once a
+    /// panel has wrapped, the first two in child order are no longer neighbours) times the panel count, kept for as
+    /// long as the set of panels stays the same.
+    /// </summary>
+    float Turn(List<RectTransform> panels)
+    {
+        if (turnPanels != null && turnPanels.SequenceEqual(panels)) return turn;
+        var centres = panels.Select(LocalCentre).OrderBy(x => x).ToArray();
         float spacing = float.MaxValue;
         for (int i = 1; i < centres.Length; i++)
             if (centres[i] - centres[i - 1] > 1e-3f) spacing = MathF.Min(spacing, centres[i] - centres[i - 1]);
-        if (spacing == float.MaxValue) return;
-        float total = spacing * panels.Count;
-        var vp = Scroll.viewport;
-        foreach (var p in panels)
-        {
-            float d = CenterOf(p) - ViewCenter;
-            // Whole turns, so a fast frame that carries a panel more than a turn away still brings it back.
-            float shift = MathF.Abs(d) > total / 2f ? -total * MathF.Round(d / total) : 0;
-            if (shift != 0)
-            {
-                var w = vp.TransformVector(new Vector3(shift, 0, 0));
-                p.position += w;
-            }
-        }
+        turnPanels = panels;
+        turn = spacing == float.MaxValue ? 0 : spacing * panels.Count;
+        return turn;
     }
 
     public void UIStep(float dt)

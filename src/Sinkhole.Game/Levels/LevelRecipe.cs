@@ -41,6 +41,15 @@ public sealed class LevelRecipe
     public static readonly string[] Themes = { "suburb", "market", "industrial", "oldtown", "downtown" };
     public static readonly string[] SurfaceNames = { "grass", "lawn", "pavement", "plaza", "dirt", "gravel", "asphalt" };
 
+    /// <summary>The fields each block of a recipe may hold; any other is an error, so a misspelt one is never dropped.</summary>
+    public static class Fields
+    {
+        public static readonly string[] Root =
+            { "name", "theme", "seed", "roadsAlongX", "roadsAlongZ", "blocks", "roles", "surfaces", "props", "lighting" };
+        public static readonly string[] PropGroup = { "kind", "count", "zone", "placement" };
+        public static readonly string[] Lighting = { "sunYaw", "sunPitch", "sun", "skyAmbient", "groundAmbient", "zenith", "horizon" };
+    }
+
     public required string File { get; init; }
     public required string Name { get; init; }
     public required string Theme { get; init; }
@@ -82,6 +91,7 @@ public sealed class LevelRecipe
             var r = new Reader(file);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw r.Fail("(document)", "must be an object");
+            r.Known(root, null, Fields.Root);
 
             string name = r.String(root, "name");
             if (!name.StartsWith("Level ", StringComparison.Ordinal) || !int.TryParse(name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out _))
@@ -155,6 +165,7 @@ public sealed class LevelRecipe
             {
                 string f = $"props[{k}]";
                 if (g.ValueKind != JsonValueKind.Object) throw r.Fail(f, "must be an object");
+                r.Known(g, f, Fields.PropGroup);
                 string kindName = r.String(g, "kind", f);
                 var kind = PropCatalog.Find(kindName) ?? throw r.Fail($"{f}.kind", $"unknown kind \"{kindName}\"");
                 var countEl = r.Get(g, "count", f);
@@ -181,6 +192,7 @@ public sealed class LevelRecipe
             if (root.TryGetProperty("lighting", out var lEl))
             {
                 if (lEl.ValueKind != JsonValueKind.Object) throw r.Fail("lighting", "must be an object");
+                r.Known(lEl, "lighting", Fields.Lighting);
                 light = new LevelLight(
                     r.OptNumber(lEl, "sunYaw", "lighting", light.SunYaw, -360f, 360f),
                     r.OptNumber(lEl, "sunPitch", "lighting", light.SunPitch, 5f, 90f),
@@ -205,6 +217,18 @@ public sealed class LevelRecipe
     sealed class Reader(string file)
     {
         public LevelRecipeException Fail(string field, string problem) => new(file, field, problem);
+
+        /// <summary>Refuses a field the block does not know, and one given twice (the reader would see only one).</summary>
+        public void Known(JsonElement obj, string? parent, string[] known)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in obj.EnumerateObject())
+            {
+                string field = parent == null ? p.Name : $"{parent}.{p.Name}";
+                if (Array.IndexOf(known, p.Name) < 0) throw Fail(field, $"unknown field (known here: {string.Join(", ", known)})");
+                if (!seen.Add(p.Name)) throw Fail(field, "appears twice");
+            }
+        }
 
         public JsonElement Get(JsonElement obj, string name, string? parent = null)
         {

@@ -121,11 +121,7 @@ public static class GameFlowUi
         hud.timeRevObj = badge.gameObject;
         badge.gameObject.SetActive(false);
 
-        if (Component.Exists(hud.joystick))
-        {
-            hud.joystick!.transform.SetParent(panel, false);
-            ((RectTransform)hud.joystick.transform).Anchor(Bottom, new Vector2(1080, 900), Vector2.Zero);
-        }
+        if (Component.Exists(hud.joystick)) hud.joystick!.transform.SetParent(panel, false);
         else
         {
             var stickArea = Rect(panel, "Joystick", Bottom, new Vector2(1080, 900), Vector2.Zero);
@@ -138,6 +134,7 @@ public static class GameFlowUi
             joystick.handle = stickHandle.rectTransform;
             hud.joystick = joystick;
         }
+        SteerFromTheWholeView(hud.joystick!);
 
         var bottomBar = Image(panel, "BottomBar", new Color(0.1f, 0.1f, 0.12f), Bottom, new Vector2(1080, 150), Vector2.Zero);
         hud.BottomBar = bottomBar.gameObject;
@@ -154,6 +151,21 @@ public static class GameFlowUi
         Caption(start, White);
         start.onClick.AddDesigner(gm, gm.startGameClicked);
     }
+
+    /// <summary>
+    /// A drag that starts anywhere over the game view steers: the stick's zone fills the game panel behind its
+    /// buttons and panels, which keep their own presses. The base rests at the bottom centre between drags.
+    /// </summary>
+    static void SteerFromTheWholeView(Joystick stick)
+    {
+        var zone = stick.rectTransform;
+        zone.Stretch();
+        zone.SetAsFirstSibling();
+        if (stick.background is { } pad) pad.Set(Bottom, Bottom, new Vector2(0.5f), pad.sizeDelta, new Vector2(0, StickHomeHeight));
+    }
+
+    /// <summary>Canvas units from the bottom edge to the resting base's centre.</summary>
+    public const float StickHomeHeight = 450f;
 
     // ---------------- half-time offer ----------------
 

@@ -201,7 +201,7 @@ public partial class GameplayManager
         MyPlayerPrefs.setLevelsExp(levelnum, MyPlayerPrefs.getLevelsExp(levelnum) + 1);
         MyPlayerPrefs.setSelectedLevel(MyPlayerPrefs.getSelectedLevel() + 1);
         MyPlayerPrefs.addCoins(WinCoins);
-        MyPlayerPrefs.totalOwnGems = MyPlayerPrefs.totalOwnGems + WinGems;
+        MyPlayerPrefs.addGems(WinGems);
         stopAllPlayers();
     }
 

@@ -72,6 +72,8 @@ public static class MyPlayerPrefs
         get => Get(Keys.ownGems);
         set => Set(Keys.ownGems, value);
     }
+    /// <summary>Gems are added saturating, as coins are.</summary>
+    public static void addGems(int gems) => Set(Keys.ownGems, SaturatingAdd(totalOwnGems, gems));
 
     // ---- progress ----
     public static int getSelectedLevel() => Get(Keys.selectedLevelId);

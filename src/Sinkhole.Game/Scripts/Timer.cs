@@ -16,7 +16,9 @@ public class Timer
     public int totalStartTime;
     public bool timerIsActive;
     /// <summary>Game time of the last tick or of the start.</summary>
-    public float startingTime;
+    public float startingTime { get => (float)tickedAt; set => tickedAt = value; }
+    // The clock's own double: a float just past a power of two reads an exact second as slightly less.
+    double tickedAt;
     /// <summary>Half-time offer interval; -1 means no more offers this match.</summary>
     public int inGameAd;
     /// <summary>Seconds until the next half-time offer.</summary>
@@ -24,6 +26,9 @@ public class Timer
     /// <summary>Pause flag: the offer, a swallow of the player hole and the objective set it.</summary>
     public bool tempStopTimer;
     public int timerSeconds;
+
+    /// <summary>The badge shows the countdown to an offer for its last seconds.</summary>
+    public const int OfferBadgeSeconds = 5;
 
     readonly TimersManager? owner;
     readonly Action<float>? onTick;
@@ -42,12 +47,12 @@ public class Timer
         if (!timerIsActive || tempStopTimer) return;
         // Once an end board is open the match is over: the clock holds for good.
         if (owner != null && owner.MatchOver) return;
-        if (GameTime.time - startingTime >= 1f) ManageTimer();
+        if (GameTime.timeAsDouble - tickedAt >= 1.0 - Clock.Tolerance) ManageTimer();
     }
 
     public void ManageTimer()
     {
-        startingTime = GameTime.time;
+        tickedAt = GameTime.timeAsDouble;
         DiminishTimer();
     }
 
@@ -60,7 +65,7 @@ public class Timer
             Log.Info("Timer is already active");
             return;
         }
-        startingTime = GameTime.time;
+        tickedAt = GameTime.timeAsDouble;
         timerIsActive = true;
         timer = totalStartTime = seconds;
     }
@@ -69,6 +74,8 @@ public class Timer
     public void startTimeByKilled(int ingmeAdTime)
     {
         adTimer = ingmeAdTime;
+        // The badge counts the last seconds to an offer that has just moved away: it waits for the new countdown.
+        if (adTimer > OfferBadgeSeconds) owner?.HideOfferCountdown();
         if (timer <= totalStartTime / 2) timer += 60;
     }
 
@@ -79,7 +86,7 @@ public class Timer
         if (inGameAd != -1)
         {
             adTimer -= 1;
-            if (adTimer <= 5) owner?.ShowOfferCountdown(adTimer);
+            if (adTimer <= OfferBadgeSeconds) owner?.ShowOfferCountdown(adTimer);
             // An offer due with 3 s or less left never opens; its countdown then sits at 00:00 until time-up.
             if (adTimer <= 0 && timer >= 4)
             {

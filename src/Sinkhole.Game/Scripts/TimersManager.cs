@@ -100,6 +100,7 @@ public class TimersManager : Behaviour
 
     /// <summary>The offer countdown badge, never below 00:00.</summary>
     internal void ShowOfferCountdown(int adTimer) => Hud?.ShowOfferCountdown(FormatSeconds(Math.Max(0, adTimer)));
+    internal void HideOfferCountdown() => Hud?.HideOfferCountdown();
 
     internal void OpenHalfTimeOffer()
     {

@@ -133,7 +133,10 @@ public class JoystickTests
         using var u = new UiHost();
         var s = MakeStick(u);
         var p = new Vector2(400, 300);
+        var home = s.background!.WorldCenter;
         u.H.Drag(p, p + new Vector2(150, 0), frames: 3, release: false);
+        // The base appeared at the press point.
+        Assert.Equal(p.X, s.background.WorldCenter.X, 2);
         Assert.Equal(1f, s.Horizontal, 4);
         Assert.Equal(0f, s.Vertical, 4);
         u.H.PointerMove(p + new Vector2(300, 300));
@@ -142,8 +145,9 @@ public class JoystickTests
         Assert.True(s.Direction.Length() <= 1.0001f);
         u.H.PointerUp();
         Assert.Equal(Vector2.Zero, s.Direction);
-        // The base appeared at the press point.
-        Assert.Equal(p.X, s.background!.WorldCenter.X, 2);
+        // Released, it goes back to where it rested, knob centred.
+        Assert.Equal(home, s.background.WorldCenter);
+        Assert.Equal(Vector2.Zero, s.handle!.anchoredPosition);
     }
 
     [Fact]

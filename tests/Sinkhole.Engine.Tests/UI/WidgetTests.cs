@@ -275,6 +275,47 @@ public class WidgetTests
         Assert.Equal(Vector2.Zero, snap.velocity);
     }
 
+    /// <summary>Which panels of a looping wheel overlap its viewport, sampled every 6 frames of a spin.</summary>
+    static List<string> WheelCellsDuringSpin(int width, int height, float expectedScale)
+    {
+        using var u = new UiHost(width, height);
+        Assert.Equal(expectedScale, u.Canvas.scaleFactor, 4);
+        var view = UiFactory.Rect(u.Root, "Wheel", UiFactory.Center, new Vector2(1040, 300), new Vector2(0, 230));
+        var content = UiFactory.Rect(view, "Content", UiFactory.Left, new Vector2(8 * 260, 260), new Vector2(4 * 260, 0));
+        for (int i = 0; i < 8; i++)
+            UiFactory.Image(content, "P" + i, Color.white, UiFactory.Left, new Vector2(240, 240), new Vector2(10 + 260 * i, 0));
+        view.gameObject.AddComponent<ScrollRect>().content = content;
+        var snap = view.gameObject.AddComponent<ScrollSnap>();
+        u.H.Step();
+        Tween.To(() => snap.velocity, v => snap.velocity = v, new Vector2(20000, 0), 0.1f, owner: view.gameObject).SetEase(Ease.OutBack);
+        var samples = new List<string>();
+        var vr = view.rect;
+        for (int f = 1; f <= 240; f++)
+        {
+            u.H.Step();
+            if (f % 6 != 0) continue;
+            var cells = new List<int>();
+            for (int i = 0; i < 8; i++)
+            {
+                var p = (RectTransform)content.GetChild(i);
+                float x = view.InverseTransformPoint(p.WorldCenter).X;
+                if (x + 120 > vr.xMin + 1 && x - 120 < vr.xMax - 1) cells.Add(i);
+            }
+            Assert.True(cells.Count >= 4, $"{width}x{height} frame {f}: cells {string.Join(",", cells)}");
+            samples.Add(string.Join(",", cells.OrderBy(c => c)));
+        }
+        Assert.Equal(Vector2.Zero, snap.velocity);
+        return samples;
+    }
+
+    [Fact]
+    public void Looping_wheel_shows_the_same_cells_at_canvas_scales_0_375_0_5_and_1()
+    {
+        var full = WheelCellsDuringSpin(1080, 1920, 1f);
+        Assert.Equal(full, WheelCellsDuringSpin(540, 960, 0.5f));
+        Assert.Equal(full, WheelCellsDuringSpin(1280, 720, 0.375f));
+    }
+
     [Fact]
     public void Scroll_normalized_positions_and_an_axis_that_fits_reads_zero()
     {

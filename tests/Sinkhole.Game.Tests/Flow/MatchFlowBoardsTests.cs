@@ -15,9 +15,21 @@ public sealed class MatchFlowBoardsTests : MatchTest
     [InlineData(5.4567f, 3456)]
     [InlineData(1.5f, -500)]
     [InlineData(1.9999f, 0)]
+    [InlineData(1.1f, -900)]
+    [InlineData(3.1f, 1100)]
+    [InlineData(2.6f, 600)]
+    [InlineData(7.2f, 5200)]
     public void Points_are_size_minus_two_times_a_thousand_truncated(float size, int points)
     {
         Assert.Equal(points, Leaderboard.Points(size));
+    }
+
+    [Fact]
+    public void Every_shipped_size_prints_the_points_of_its_decimal_scale()
+    {
+        // A float converts to the decimal of its 7 significant digits: the scale as the table writes it.
+        Assert.All(DesignerTables.Shipped.eatItemProfile.eatableDatas,
+            row => Assert.Equal((int)decimal.Truncate(((decimal)row.sizeData - 2m) * 1000m), Leaderboard.Points(row.sizeData)));
     }
 
     [Theory]

@@ -47,6 +47,37 @@ public sealed class MatchFlowClockTests : MatchTest
     }
 
     [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.05)]
+    [InlineData(4.05)]
+    [InlineData(31.99)]
+    public void Every_second_of_the_clock_lasts_sixty_frames_whatever_the_game_time_at_start(double startAt)
+    {
+        var rig = FlowRig.Build(Host);
+        while (Host.World.Clock.time < startAt - 1e-9) Host.Step();
+        rig.Start();
+        rig.Timer.inGameAd = -1; // no offer pauses the clock
+        var clock = Host.World.Clock;
+        // The frame of START, counted back from the tick time it kept.
+        int sinceLast = (int)Math.Round((clock.time - rig.Timer.startingTime) * 60);
+        Assert.InRange(clock.time - sinceLast / 60.0, startAt - 0.05, startAt + 0.1);
+        var gaps = new List<int>();
+        int seen = rig.Timer.timer;
+        while (rig.Timer.timerIsActive && gaps.Count < 130)
+        {
+            Host.Step();
+            sinceLast++;
+            if (rig.Timer.timer == seen) continue;
+            Assert.Equal(seen - 1, rig.Timer.timer);
+            seen = rig.Timer.timer;
+            gaps.Add(sinceLast);
+            sinceLast = 0;
+        }
+        Assert.Equal(-1, seen);
+        Assert.Equal(Enumerable.Repeat(60, 121), gaps);
+    }
+
+    [Theory]
     [InlineData(120, 60, 120)]
     [InlineData(120, 61, 61)]
     [InlineData(91, 45, 105)]

@@ -23,6 +23,26 @@ public sealed class MatchFlowObjectiveTests : MatchTest
         Assert.Equal(0f, rig.Hud.expSlider!.value);
     }
 
+    [Theory]
+    [InlineData(0, 0, 2000, 100)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 1999, int.MaxValue - 99, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 2000, int.MaxValue - 100, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 2001, int.MaxValue - 101, int.MaxValue - 1, int.MaxValue - 1)]
+    [InlineData(int.MinValue, int.MinValue, int.MinValue + 2000, int.MinValue + 100)]
+    public void A_win_adds_coins_and_gems_saturating_at_the_int_edge(int coins, int gems, int coinsAfter, int gemsAfter)
+    {
+        var rig = FlowRig.Build(Host);
+        MyPlayerPrefs.setCoins(coins);
+        MyPlayerPrefs.totalOwnGems = gems;
+        rig.Gm.setLevelPoints();
+        rig.Click("StartButton");
+        Host.StepSeconds(1);
+        rig.Gm.updateLevelExp(rig.Gm.levelPointObjective);
+        Assert.True(rig.Hud.compPanel!.activeSelf);
+        Assert.Equal((coinsAfter, gemsAfter), (MyPlayerPrefs.getCoins(), MyPlayerPrefs.totalOwnGems));
+    }
+
     [Fact]
     public void Reaching_the_objective_opens_the_complete_board_pays_once_and_ends_the_match()
     {

@@ -41,6 +41,29 @@ public sealed class MatchFlowReviveTests : MatchTest
     }
 
     [Fact]
+    public void A_revive_that_moves_the_offer_away_hides_its_countdown_badge()
+    {
+        var rig = FlowRig.Build(Host);
+        rig.Start();
+        // Swallowed three seconds before the half-time offer, with the badge reading 00:03.
+        while (rig.Timer.adTimer > 3) rig.NextTick();
+        Assert.True(rig.Hud.timeRevObj!.activeSelf);
+        Assert.Equal("00:03", rig.Hud.timeRevText!.text);
+        rig.Swallow();
+        rig.Click("RevivePanel/ReviveButton");
+        Host.StepSeconds(0.6);
+        Assert.Equal((MatchPhase.Playing, 60), (rig.Gm.Phase, rig.Timer.adTimer));
+        Assert.False(rig.Hud.timeRevObj!.activeSelf);
+        // It comes back for the last five seconds of the new countdown.
+        while (rig.Timer.adTimer > 5)
+        {
+            rig.NextTick();
+            Assert.Equal(rig.Timer.adTimer <= 5, rig.Hud.timeRevObj!.activeSelf);
+        }
+        Assert.Equal("00:05", rig.Hud.timeRevText!.text);
+    }
+
+    [Fact]
     public void A_reward_that_arrives_after_the_countdown_ended_does_nothing()
     {
         var rig = FlowRig.Build(Host);

@@ -32,6 +32,10 @@ public class LevelRecipeTests : GameTest
         { "crowded", "props[0]", "fit in zone \"centre\"" },
         { "bad colour", "lighting.zenith", "#rrggbb" },
         { "bad surface", "surfaces.park", "must be one of" },
+        { "misspelt block", "lightning", "unknown field" },
+        { "misspelt light", "lighting.zenit", "unknown field (known here: sunYaw," },
+        { "misspelt prop field", "props[6].placment", "unknown field" },
+        { "misspelt surface role", "surfaces.prak", "names no role" },
     };
 
     [Theory]
@@ -61,6 +65,10 @@ public class LevelRecipeTests : GameTest
                 case "crowded": props[0]!["count"] = 40; break;
                 case "bad colour": r["lighting"]!["zenith"] = "blue"; break;
                 case "bad surface": r["surfaces"]!["park"] = "lava"; break;
+                case "misspelt block": r["lightning"] = new JsonObject { ["sunYaw"] = 10 }; break;
+                case "misspelt light": r["lighting"]!["zenit"] = "#102030"; break;
+                case "misspelt prop field": props[6]!["placment"] = "free"; break;
+                case "misspelt surface role": r["surfaces"]!["prak"] = "grass"; break;
             }
         });
         var e = Assert.Throws<LevelRecipeException>(() => LevelLibrary.Build("Levels/level1.json", json));
@@ -68,6 +76,14 @@ public class LevelRecipeTests : GameTest
         Assert.Equal(field, e.Field);
         Assert.StartsWith($"Levels/level1.json: field '{field}': ", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_field_given_twice_is_refused()
+    {
+        string json = LevelLayoutTests.ShippedJson(1).Replace("\"seed\": 1101,", "\"seed\": 1101, \"seed\": 7,");
+        var e = Assert.Throws<LevelRecipeException>(() => LevelRecipe.Parse("Levels/level1.json", json));
+        Assert.Equal(("seed", "Levels/level1.json: field 'seed': appears twice"), (e.Field, e.Message));
     }
 
     [Fact]

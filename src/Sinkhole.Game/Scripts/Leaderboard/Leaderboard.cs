@@ -27,6 +27,15 @@ public class Leaderboard : Behaviour
         _ => position.ToString(CultureInfo.InvariantCulture) + "th",
     };
 
-    /// <summary>A hole's points: (size - 2) x 1000, truncated toward zero.</summary>
-    public static int Points(float size) => (int)((size - 2f) * 1000f);
+    /// <summary>
+    /// A hole's points: (size - 2) x 1000, truncated toward zero. The size is taken as the decimal it was written as,
+    /// to 1e-4: 2.6 as a float lies just below 2.6 and would otherwise lose a point.
+    /// </summary>
+    public static int Points(float size)
+    {
+        double p = ((double)size - 2.0) * 1000.0;
+        return (int)Math.Clamp(Math.Truncate(p + Math.CopySign(PointsTolerance * 1000.0, p)), int.MinValue, int.MaxValue);
+    }
+
+    const double PointsTolerance = 1e-4;
 }
