@@ -45,9 +45,11 @@ public sealed class LevelRecipe
     public static class Fields
     {
         public static readonly string[] Root =
-            { "name", "theme", "seed", "roadsAlongX", "roadsAlongZ", "blocks", "roles", "surfaces", "props", "lighting" };
+            { "name", "theme", "seed", "roadsAlongX", "roadsAlongZ", "blocks", "roles", "surfaces", "props", "lighting", "population", "powerUps" };
         public static readonly string[] PropGroup = { "kind", "count", "zone", "placement" };
         public static readonly string[] Lighting = { "sunYaw", "sunPitch", "sun", "skyAmbient", "groundAmbient", "zenith", "horizon" };
+        public static readonly string[] Population = { "carSpacing", "minCars", "policeEvery", "minCarGap", "walkerSpacing", "minWalkers", "femaleShare" };
+        public static readonly string[] PowerUps = { "items" };
     }
 
     public required string File { get; init; }
@@ -270,22 +272,12 @@ public sealed class LevelRecipe
             return list;
         }
 
-        static readonly string[] PopulationFields = { "carSpacing", "minCars", "policeEvery", "minCarGap", "walkerSpacing", "minWalkers", "femaleShare" };
-        static readonly string[] PowerUpFields = { "items" };
-
-        void OnlyKnown(JsonElement obj, string block, string[] known)
-        {
-            foreach (var p in obj.EnumerateObject())
-                if (Array.IndexOf(known, p.Name) < 0)
-                    throw Fail($"{block}.{p.Name}", $"is not a field of {block} (known: {string.Join(", ", known)})");
-        }
-
         /// <summary>The population block: every field optional, each inside its range.</summary>
         public PopulationRecipe Population(JsonElement el)
         {
             const string b = "population";
             if (el.ValueKind != JsonValueKind.Object) throw Fail(b, "must be an object");
-            OnlyKnown(el, b, PopulationFields);
+            Known(el, b, Fields.Population);
             var d = PopulationRecipe.Default;
             int Int(string name, int fallback, int min, int max)
             {
@@ -311,7 +303,7 @@ public sealed class LevelRecipe
         {
             const string b = "powerUps";
             if (el.ValueKind != JsonValueKind.Object) throw Fail(b, "must be an object");
-            OnlyKnown(el, b, PowerUpFields);
+            Known(el, b, Fields.PowerUps);
             var itemsEl = Get(el, "items", b);
             if (itemsEl.ValueKind != JsonValueKind.Array || itemsEl.GetArrayLength() == 0 || itemsEl.GetArrayLength() > MaxItems)
                 throw Fail($"{b}.items", $"must be an array of 1 to {MaxItems} kinds");
