@@ -19,7 +19,9 @@ public static class PowerUpHud
     public const float ClosedX = 220, OpenX = -24, OpenSeconds = 0.35f, CloseSeconds = 0.3f, BelowCounters = 20;
     public const float MagnetRadius = 15f, PullSpeed = 8f, ShrinkRadius = 12f, ShrinkSeconds = 0.5f;
 
-    static readonly Color White = Color.white, Disc = new(0.05f, 0.06f, 0.1f, 0.7f), Fill = new(1f, 1f, 1f, 0.35f);
+    static readonly Color White = Color.white, Disc = new(0.02f, 0.03f, 0.08f, 0.72f), Fill = new(1f, 0.85f, 0.3f, 0.45f);
+    /// <summary>The pickup panels darken the part of the icon still to count, so the seconds stay readable over it.</summary>
+    static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     /// <summary>The speed button's count colour: its own, never turned red.</summary>
     public static readonly Color SpeedCount = new(1f, 0.9f, 0.35f, 1f);
 
@@ -130,7 +132,7 @@ public static class PowerUpHud
         var bg = Image(gamePanel, name, Disc, TopLeft, new Vector2(EnvSize), new Vector2(40, -top - index * (EnvSize + EnvGap)), UiSprites.Disc());
         bg.raycastTarget = false;
         Image(bg.transform, "Icon", White, Center, new Vector2(EnvSize * 0.86f), Vector2.Zero, KitSprites.PowerUpIcon((PowerUpKind)(int)kind)).raycastTarget = false;
-        var fill = Image(bg.transform, "timerImage", Fill, Center, new Vector2(EnvSize), Vector2.Zero, UiSprites.Disc());
+        var fill = Image(bg.transform, "timerImage", Shade, Center, new Vector2(EnvSize * 0.86f), Vector2.Zero, UiSprites.Disc());
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillOrigin = FillOrigin.RadialTop;
