@@ -199,6 +199,14 @@ public sealed class Canvas : Component
     public int sortingOrder { get; set; }
     public Vector2 referenceResolution { get; set; } = DefaultReference;
     public float scaleFactor { get; private set; } = 1f;
+
+    /// <summary>How the reference resolution maps to the window; a change applies at the next fit.</summary>
+    public CanvasScaling scaling
+    {
+        get => _scaling;
+        set { if (_scaling != value) { _scaling = value; appliedW = appliedH = -1; } }
+    }
+    CanvasScaling _scaling;
     internal long registration;
     int appliedW = -1, appliedH = -1;
 
@@ -226,8 +234,7 @@ public sealed class Canvas : Component
         if (!force && w == appliedW && h == appliedH) return;
         appliedW = w;
         appliedH = h;
-        var rr = referenceResolution;
-        float s = MathF.Min(w / MathF.Max(1, rr.X), h / MathF.Max(1, rr.Y));
+        float s = ScaleFor(scaling, w, h, referenceResolution);
         scaleFactor = s;
         var rt = rectTransform;
         rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(w / s, h / s), Vector2.Zero);
@@ -236,4 +243,24 @@ public sealed class Canvas : Component
         rt.position = new Vector3(w / 2f, h / 2f, 0f);
         rt.Reapply();
     }
+
+    /// <summary>Canvas units to window pixels for a window of <paramref name="w"/> × <paramref name="h"/>.</summary>
+    public static float ScaleFor(CanvasScaling scaling, int w, int h, Vector2 reference)
+    {
+        float fit = MathF.Min(w / MathF.Max(1, reference.X), h / MathF.Max(1, reference.Y));
+        if (scaling != CanvasScaling.LandscapeByHeight || w <= h) return fit;
+        // A wide window would shrink a portrait layout to its middle third; scale by height instead, never below
+        // half size, so the canvas is at most 1440 units tall at 720 pixels and as wide as the window allows.
+        return MathF.Max(h / MathF.Max(1, reference.Y), LandscapeFloor);
+    }
+
+    public const float LandscapeFloor = 0.5f;
+}
+
+public enum CanvasScaling
+{
+    /// <summary>The whole reference fits the window: min(W / reference width, H / reference height).</summary>
+    FitReference,
+    /// <summary>Portrait windows fit the reference; landscape windows scale by height, at least <see cref="Canvas.LandscapeFloor"/>.</summary>
+    LandscapeByHeight,
 }

@@ -22,6 +22,19 @@ public static class UiSprites
         return Coverage(radius - Dist(x, y, cx, cy));
     });
 
+    /// <summary>
+    /// A soft black-to-clear rounded rect for drop shadows, drawn sliced with <see cref="Image.border"/> =
+    /// radius + blur on every side: opaque inside the rounded rect shrunk by the blur, fading to clear at its edge.
+    /// </summary>
+    public static Sprite SoftShadow(int size = 128, int radius = 24, int blur = 24) => Paint("shadow", size, size, (x, y) =>
+    {
+        float inset = radius + blur;
+        float cx = Math.Clamp(x, inset, size - inset), cy = Math.Clamp(y, inset, size - inset);
+        float outside = Dist(x, y, cx, cy) - radius;
+        float t = Math.Clamp(outside / blur, 0f, 1f);
+        return (1f - t) * (1f - t);
+    });
+
     static float Dist(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
     static float Coverage(float signedDistance) => Math.Clamp(signedDistance + 0.5f, 0f, 1f);
 

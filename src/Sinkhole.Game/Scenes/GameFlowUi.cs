@@ -74,21 +74,24 @@ public static class GameFlowUi
 
     static void BuildHud(World world, GameplayManager gm, GameplayUiManager hud, TimersManager clock)
     {
-        var canvas = Canvas("HudCanvas", HudOrder).transform;
+        var canvas = MatchCanvas("HudCanvas", HudOrder).transform;
 
         var panel = Stretch(canvas, "gamePanel");
         hud.gamePanel = panel.gameObject.AddComponent<CanvasGroup>();
-        Image(panel, "TopStrip", new Color(0.05f, 0.07f, 0.14f, 0.35f), Top, new Vector2(1080, 300), Vector2.Zero).raycastTarget = false;
+        // Across the whole window, whatever its shape.
+        var strip = Image(panel, "TopStrip", new Color(0.04f, 0.06f, 0.13f, 0.42f), Top, new Vector2(0, 270), Vector2.Zero);
+        strip.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 270), Vector2.Zero);
+        strip.raycastTarget = false;
 
-        clock.gameTimerText = Label(panel, "gameTimerText", "02:00", 86, Top, new Vector2(300, 110), new Vector2(0, -30), White);
+        clock.gameTimerText = Label(panel, "gameTimerText", "02:00", 86, Top, new Vector2(300, 110), new Vector2(0, -18), White);
         // The pre-game countdown nothing starts: present and hidden.
         var before = Rect(panel, "beforeGameTimerParent", Center, new Vector2(400, 300), new Vector2(0, 200));
         clock.beforeGameTimerText = Label(before, "beforeGameTimerText", "3", 220, Center, new Vector2(400, 300), Vector2.Zero, White);
         clock.beforeGameTimerParent = before.gameObject;
         before.gameObject.SetActive(false);
 
-        var bar = Image(panel, "expSlider", new Color(0.05f, 0.06f, 0.1f, 0.8f), Top, new Vector2(620, 50), new Vector2(-60, -200));
-        var fill = Image(bar.transform, "Fill", Gold, Left, Vector2.Zero, Vector2.Zero);
+        var bar = MatchSkin.Rounded(Image(panel, "expSlider", new Color(0.05f, 0.06f, 0.1f, 0.8f), Top, new Vector2(620, 54), new Vector2(-60, -150)), 27);
+        var fill = MatchSkin.Rounded(Image(bar.transform, "Fill", Gold, Left, Vector2.Zero, Vector2.Zero), 27);
         fill.rectTransform.anchorMin = Vector2.Zero;
         fill.rectTransform.anchorMax = new Vector2(0, 1);
         fill.rectTransform.pivot = new Vector2(0, 0.5f);
@@ -100,21 +103,43 @@ public static class GameFlowUi
         slider.value = 0;
         slider.interactable = false;
         hud.expSlider = slider;
-        hud.expText = Label(bar.transform, "expText", "0/500", 36, Center, new Vector2(620, 50), Vector2.Zero, White);
-        Image(panel, "objectIcon", White, Top, new Vector2(64, 64), new Vector2(300, -193), KitSprites.Sparkle()).raycastTarget = false;
-        hud.objectText = Label(panel, "objectText", "500", 44, Top, new Vector2(150, 60), new Vector2(410, -195), Gold);
+        hud.expText = Label(bar.transform, "expText", "0/500", 38, Center, new Vector2(620, 54), Vector2.Zero, White);
+        hud.expText.rectTransform.Stretch();
+        Image(panel, "objectIcon", White, Top, new Vector2(64, 64), new Vector2(300, -145), KitSprites.Sparkle()).raycastTarget = false;
+        hud.objectText = Label(panel, "objectText", "500", 46, Top, new Vector2(150, 60), new Vector2(410, -147), Gold, TextAnchor.MiddleLeft);
+        // A portrait window has 490 units between the kill counter and the coins; a landscape one has room to spare.
+        var shape = panel.gameObject.AddComponent<ShapeLayout>();
+        shape.Add(bar.rectTransform, new(Top, new Vector2(300, 54), new Vector2(-120, -150)), new(Top, new Vector2(620, 54), new Vector2(-60, -150)));
+        var icon = panel.Find("objectIcon") as RectTransform;
+        if (icon != null) shape.Add(icon, new(Top, icon.sizeDelta, new Vector2(66, -145)), new(Top, icon.sizeDelta, new Vector2(300, -145)));
+        shape.Add(hud.objectText.rectTransform, new(Top, new Vector2(110, 60), new Vector2(150, -147)), new(Top, new Vector2(150, 60), new Vector2(420, -147)));
 
+        // The kill counter at the strip's top-left corner: a pill with a hole icon and the bold count. The
+        // pickup panels go below it.
+        var kills = MatchSkin.Rounded(Image(panel, "KillCounter", new Color(0, 0, 0, 0.5f), TopLeft, new Vector2(250, 100), new Vector2(24, -24)), 50);
+        kills.raycastTarget = false;
+        Image(kills.transform, "Icon", White, Left, new Vector2(76, 76), new Vector2(12, 0), MatchSkin.HoleIcon).raycastTarget = false;
         // The match world's HUD may already carry the stick and the kill counter: they move into the game panel.
-        if (Component.Exists(hud.killCountText)) hud.killCountText!.transform.SetParent(panel, false);
-        else hud.killCountText = Label(panel, "killCountText", "X0", 60, TopLeft, new Vector2(220, 90), new Vector2(150, -80), White);
-        ((RectTransform)hud.killCountText!.transform).Anchor(TopLeft, new Vector2(220, 90), new Vector2(40, -40));
+        if (Component.Exists(hud.killCountText)) hud.killCountText!.transform.SetParent(kills.transform, false);
+        else hud.killCountText = Label(kills.transform, "killCountText", "X0", 60, Left, new Vector2(150, 100), new Vector2(96, 0), White);
+        ((RectTransform)hud.killCountText!.transform).Anchor(Left, new Vector2(150, 100), new Vector2(96, 0));
         hud.killCountText.alignment = TextAnchor.MiddleLeft;
+        hud.killCountText.fontSize = 60;
+        hud.killCountText.bold = true;
 
-        hud.coins = new[] { CounterBuilder.BuildCoins(world, panel, -20, -20, 1f, 1f) };
-        hud.gems = new[] { CounterBuilder.BuildGems(world, panel, -20, -110, 1f, 1f) };
-        foreach (var c in new Component[] { hud.coins[0], hud.gems[0] }) c.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        // The coin and gem counters stacked at the top-right corner; the power-up column goes below them.
+        var currencies = Rect(panel, "Currencies", TopRight, new Vector2(CounterBuilder.Width * CounterScale, 2 * CounterBuilder.Height * CounterScale + 10), new Vector2(-24, -24));
+        hud.coins = new[] { CounterBuilder.BuildCoins(world, currencies, 0, 0, 1f, 1f) };
+        hud.gems = new[] { CounterBuilder.BuildGems(world, currencies, 0, -(CounterBuilder.Height * CounterScale + 10), 1f, 1f) };
+        foreach (var c in new Component[] { hud.coins[0], hud.gems[0] })
+        {
+            c.transform.localScale = new Vector3(CounterScale, CounterScale, 1f);
+            MatchSkin.Rounded(c.GetComponent<Image>()!, 40);
+            var plus = c.GetComponentInChildren<Button>();
+            if (plus?.targetGraphic is Image p) MatchSkin.Rounded(p, 24);
+        }
 
-        var badge = Image(panel, "timeRevObj", Accent, Top, new Vector2(560, 84), new Vector2(0, -290));
+        var badge = MatchSkin.Rounded(Image(panel, "timeRevObj", Accent, Top, new Vector2(560, 84), new Vector2(0, -290)), 42);
         badge.raycastTarget = false;
         Label(badge.transform, "Caption", "HALF TIME IN", 40, Left, new Vector2(340, 84), new Vector2(24, 0), White);
         hud.timeRevText = Label(badge.transform, "timeRevText", "00:05", 44, Right, new Vector2(180, 84), new Vector2(-24, 0), White);
@@ -136,19 +161,20 @@ public static class GameFlowUi
         }
         SteerFromTheWholeView(hud.joystick!);
 
-        var bottomBar = Image(panel, "BottomBar", new Color(0.1f, 0.1f, 0.12f), Bottom, new Vector2(1080, 150), Vector2.Zero);
+        var bottomBar = Image(panel, "BottomBar", new Color(0.1f, 0.1f, 0.12f), Bottom, new Vector2(0, 150), Vector2.Zero);
+        bottomBar.rectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 150), Vector2.Zero);
         hud.BottomBar = bottomBar.gameObject;
         bottomBar.gameObject.SetActive(false);
 
-        var home = Button(panel, "homeButtonTest", "HOME", TopLeft, new Vector2(200, 90), new Vector2(40, -150), Muted, 40);
+        var home = RoundButton(panel, "homeButtonTest", "HOME", TopLeft, new Vector2(200, 90), new Vector2(24, -140), Muted, 40);
         home.onClick.AddDesigner(gm, gm.homeButtonClicked);
         hud.homeButtonTest = home.gameObject;
         home.gameObject.SetActive(false);
 
         var menu = Panel(canvas, "gameMenuPanel", new Color(0.02f, 0.04f, 0.1f, 0.18f));
         hud.gameMenuPanel = menu.gameObject.AddComponent<CanvasGroup>();
-        var start = Button(menu.transform, "StartButton", "START", Bottom, new Vector2(560, 180), new Vector2(0, 430), Go, 80);
-        Caption(start, White);
+        var start = RoundButton(menu.transform, "StartButton", "START", Bottom, new Vector2(560, 180), new Vector2(0, 380), Go, 80);
+        MatchSkin.ShadowUnder(start.GetComponent<RectTransform>()!);
         start.onClick.AddDesigner(gm, gm.startGameClicked);
     }
 
@@ -171,14 +197,15 @@ public static class GameFlowUi
 
     static void BuildOffer(GameplayManager gm, GameplayUiManager hud)
     {
-        var canvas = Canvas("inGmeTimer", OfferOrder);
+        var canvas = MatchCanvas("inGmeTimer", OfferOrder);
         var root = canvas.transform;
         Panel(root, "Dimmer", Dim);
-        Label(root, "Title", "HALF TIME!", 120, Top, new Vector2(1000, 160), new Vector2(0, -420), Gold);
+        // One centred column that fits 1440 canvas units, the height of a landscape window's canvas.
+        Label(root, "Title", "HALF TIME!", 120, Center, new Vector2(1000, 160), new Vector2(0, 480), Gold);
 
-        var wheelRect = Rect(root, "Wheel", Center, new Vector2(1040, 300), new Vector2(0, 230));
+        var wheelRect = Rect(root, "Wheel", Center, new Vector2(1040, 300), new Vector2(0, 210));
         wheelRect.gameObject.AddComponent<RectMask2D>();
-        Image(wheelRect, "Frame", new Color(1, 1, 1, 0.12f), Center, new Vector2(1040, 300), Vector2.Zero).raycastTarget = false;
+        MatchSkin.Rounded(Image(wheelRect, "Frame", new Color(1, 1, 1, 0.12f), Center, new Vector2(1040, 300), Vector2.Zero), 40).raycastTarget = false;
         var content = Rect(wheelRect, "Content", Left, new Vector2(8 * 260, 260), new Vector2(4 * 260, 0));
         content.pivot = new Vector2(0.5f, 0.5f);
         var icons = new[]
@@ -189,7 +216,7 @@ public static class GameFlowUi
         var tints = new[] { Sky, Accent, Go, new Color(0.85f, 0.3f, 0.55f) };
         for (int i = 0; i < 8; i++)
         {
-            var cell = Image(content, "Panel" + i, tints[i % tints.Length], Left, new Vector2(240, 240), new Vector2(10 + 260 * i, 0));
+            var cell = MatchSkin.Rounded(Image(content, "Panel" + i, tints[i % tints.Length], Left, new Vector2(240, 240), new Vector2(10 + 260 * i, 0)), 36);
             cell.raycastTarget = false;
             Image(cell.transform, "Icon", White, Center, new Vector2(170, 170), Vector2.Zero, icons[i]).raycastTarget = false;
         }
@@ -199,15 +226,16 @@ public static class GameFlowUi
         scroll.vertical = false;
         var snap = wheelRect.gameObject.AddComponent<ScrollSnap>();
         hud.scrollSnap = snap;
-        Image(root, "Pointer", Gold, Center, new Vector2(24, 330), new Vector2(0, 230)).raycastTarget = false;
+        MatchSkin.Rounded(Image(root, "Pointer", Gold, Center, new Vector2(24, 330), new Vector2(0, 210)), 12).raycastTarget = false;
 
-        var grow = Button(root, "GrowButton", "GROW +1", Center, new Vector2(640, 150), new Vector2(0, -160), Go, 64);
-        Caption(grow, White);
+        var grow = RoundButton(root, "GrowButton", "GROW +1", Center, new Vector2(640, 150), new Vector2(0, -80), Go, 64);
+        MatchSkin.ShadowUnder(grow.GetComponent<RectTransform>()!);
         AdBadge(grow);
-        var removeOffers = Button(root, "NoMoreBreaksButton", "NO MORE BREAKS", Center, new Vector2(640, 150), new Vector2(0, -350), Sky, 56);
-        Caption(removeOffers, White);
+        var removeOffers = RoundButton(root, "NoMoreBreaksButton", "NO MORE BREAKS", Center, new Vector2(640, 150), new Vector2(0, -270), Sky, 56);
+        MatchSkin.ShadowUnder(removeOffers.GetComponent<RectTransform>()!);
         AdBadge(removeOffers);
-        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -540), new Color(1, 1, 1, 0f), 48);
+        // Clear of the revive panel's buttons: a tap meant for this one as a revive opens over it declines nothing.
+        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -480), new Color(1, 1, 1, 0f), 48);
         Caption(noThanks, new Color(1, 1, 1, 0.85f));
         grow.onClick.AddDesigner(gm, gm.getBiggerInGameClicked);
         removeOffers.onClick.AddDesigner(gm, gm.removeHalfTimeClicked);
@@ -220,27 +248,29 @@ public static class GameFlowUi
 
     static void BuildRevive(GameplayUiManager hud)
     {
-        var canvas = Canvas("RevivePanel", ReviveOrder);
+        var canvas = MatchCanvas("RevivePanel", ReviveOrder);
         var root = canvas.transform;
         var revive = canvas.gameObject.AddComponent<ReviveUiManager>();
+        // Over the whole window, labels and HUD included (world labels draw before every screen canvas).
         Panel(root, "Dimmer", Dim);
-        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Top, new Vector2(1040, 140), new Vector2(0, -320), White).gameObject;
-        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Top, new Vector2(1040, 140), new Vector2(0, -320), Gold).gameObject;
+        revive.aiText = Label(root, "aiText", "YOU GOT SWALLOWED!", 80, Center, new Vector2(1040, 140), new Vector2(0, 470), White).gameObject;
+        revive.timerText = Label(root, "timerText", "TIME'S UP!", 96, Center, new Vector2(1040, 140), new Vector2(0, 470), Gold).gameObject;
 
-        Image(root, "fillerBack", new Color(1, 1, 1, 0.18f), Center, new Vector2(440, 440), new Vector2(0, 260), UiSprites.Ring()).raycastTarget = false;
-        var ring = Image(root, "fillerImage", Accent, Center, new Vector2(440, 440), new Vector2(0, 260), UiSprites.Ring());
+        const float ringY = 170;
+        Image(root, "fillerBack", new Color(1, 1, 1, 0.18f), Center, new Vector2(440, 440), new Vector2(0, ringY), UiSprites.Ring()).raycastTarget = false;
+        var ring = Image(root, "fillerImage", Accent, Center, new Vector2(440, 440), new Vector2(0, ringY), UiSprites.Ring());
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 1f;
         ring.raycastTarget = false;
-        Image(root, "fillerCore", new Color(0.08f, 0.1f, 0.18f, 0.85f), Center, new Vector2(320, 320), new Vector2(0, 260), UiSprites.Disc()).raycastTarget = false;
+        Image(root, "fillerCore", new Color(0.08f, 0.1f, 0.18f, 0.85f), Center, new Vector2(320, 320), new Vector2(0, ringY), UiSprites.Disc()).raycastTarget = false;
         revive.fillerImage = ring;
-        revive.fillerText = Label(root, "fillerText", "9", 170, Center, new Vector2(300, 220), new Vector2(0, 260), White);
+        revive.fillerText = Label(root, "fillerText", "9", 170, Center, new Vector2(300, 220), new Vector2(0, ringY), White);
 
-        var reviveButton = Button(root, "ReviveButton", "REVIVE", Center, new Vector2(620, 160), new Vector2(0, -160), Go, 72);
-        Caption(reviveButton, White);
+        var reviveButton = RoundButton(root, "ReviveButton", "REVIVE", Center, new Vector2(620, 160), new Vector2(0, -170), Go, 72);
+        MatchSkin.ShadowUnder(reviveButton.GetComponent<RectTransform>()!);
         AdBadge(reviveButton);
-        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -360), new Color(1, 1, 1, 0f), 48);
+        var noThanks = Button(root, "NoThanksButton", "NO THANKS", Center, new Vector2(420, 100), new Vector2(0, -340), new Color(1, 1, 1, 0f), 48);
         Caption(noThanks, new Color(1, 1, 1, 0.85f));
         noThanks.onClick.AddDesigner(revive, revive.noThanksClicked);
         revive.reviveButton = reviveButton;
@@ -253,42 +283,62 @@ public static class GameFlowUi
 
     static void BuildBoards(GameplayManager gm, GameplayUiManager hud)
     {
-        var (fail, failSkin) = Board("failPanel", "LEVEL FAILED", new Color(0.32f, 0.08f, 0.12f), youPos: 3);
+        var (fail, failSkin, failLayout) = Board("failPanel", "LEVEL FAILED", new Color(0.32f, 0.08f, 0.12f), youPos: 3);
         hud.failPanel = fail;
         hud.skinFailImage = failSkin;
-        hud.reasonFailText = Label(fail.transform, "reasonFailText", "Take Revenge", 60, Top, new Vector2(1000, 90), new Vector2(0, -760), Gold);
+        hud.reasonFailText = Label(fail.transform, "reasonFailText", "Take Revenge", 60, Center, new Vector2(1000, 90), Vector2.Zero, Gold);
+        PlaceUnderPicture(failLayout, hud.reasonFailText.rectTransform);
 
-        var (comp, compSkin) = Board("compPanel", "LEVEL COMPLETE!", new Color(0.07f, 0.24f, 0.16f), youPos: 0);
+        var (comp, compSkin, compLayout) = Board("compPanel", "LEVEL COMPLETE!", new Color(0.07f, 0.24f, 0.16f), youPos: 0);
         hud.compPanel = comp;
         hud.skinCompImage = compSkin;
-        Label(comp.transform, "RewardText", "+2000 coins +100 gems", 56, Top, new Vector2(1000, 90), new Vector2(0, -760), Gold);
+        PlaceUnderPicture(compLayout, Label(comp.transform, "RewardText", "+2000 coins +100 gems", 56, Center, new Vector2(1000, 90), Vector2.Zero, Gold).rectTransform);
 
-        foreach (var board in new[] { fail, comp })
+        foreach (var (board, layout) in new[] { (fail, failLayout), (comp, compLayout) })
         {
-            var next = Button(board.transform, "NextButton", "NEXT", Bottom, new Vector2(520, 160), new Vector2(0, 70), Go, 72);
-            Caption(next, White);
+            var next = RoundButton(board.transform, "NextButton", "NEXT", Center, new Vector2(520, 160), Vector2.Zero, Go, 72);
+            var rt = next.GetComponent<RectTransform>()!;
+            var shadow = MatchSkin.ShadowUnder(rt);
+            // Portrait: under the rows; landscape: under the rows' column on the right.
+            var portrait = new Vector2(0, -790);
+            var landscape = new Vector2(BoardRight, -410);
+            layout.Add(rt, new(Center, rt.sizeDelta, portrait), new(Center, rt.sizeDelta, landscape));
+            layout.Add(shadow, new(Center, shadow.sizeDelta, portrait + MatchSkin.ShadowOffset(14)), new(Center, shadow.sizeDelta, landscape + MatchSkin.ShadowOffset(14)));
             next.onClick.AddDesigner(gm, gm.failCompNextButtonClicked);
             board.SetActive(false);
         }
     }
 
+    /// <summary>Landscape boards use two columns: title, picture and reason on the left, the rows and NEXT on the right.</summary>
+    const float BoardLeft = -540, BoardRight = 480;
+
+    static void PlaceUnderPicture(ShapeLayout layout, RectTransform text) =>
+        layout.Add(text, new(Center, text.sizeDelta, new Vector2(0, 160)), new(Center, text.sizeDelta, new Vector2(BoardLeft, -90)));
+
     /// <summary>A full-screen board: title, skin picture and the six static rows with "YOU" at <paramref name="youPos"/>.</summary>
-    static (GameObject board, Image skin) Board(string name, string title, Color background, int youPos)
+    static (GameObject board, Image skin, ShapeLayout layout) Board(string name, string title, Color background, int youPos)
     {
-        var canvas = Canvas(name, BoardOrder);
+        var canvas = MatchCanvas(name, BoardOrder);
         var root = canvas.transform;
+        var layout = canvas.gameObject.AddComponent<ShapeLayout>();
         Panel(root, "Background", background);
-        Label(root, "Title", title, 110, Top, new Vector2(1040, 160), new Vector2(0, -200), White);
-        Image(root, "SkinBack", new Color(1, 1, 1, 0.12f), Top, new Vector2(380, 380), new Vector2(0, -500), KitSprites.SoftDot()).raycastTarget = false;
-        var skin = Image(root, name == "failPanel" ? "skinFailImage" : "skinCompImage", White, Top, new Vector2(320, 320), new Vector2(0, -500));
+        var titleText = Label(root, "Title", title, 110, Center, new Vector2(1040, 160), Vector2.Zero, White);
+        layout.Add(titleText.rectTransform, new(Center, titleText.rectTransform.sizeDelta, new Vector2(0, 740)),
+            new(Center, titleText.rectTransform.sizeDelta, new Vector2(0, 590)));
+        var back = Image(root, "SkinBack", new Color(1, 1, 1, 0.12f), Center, new Vector2(380, 380), Vector2.Zero, KitSprites.SoftDot());
+        back.raycastTarget = false;
+        var skin = Image(root, name == "failPanel" ? "skinFailImage" : "skinCompImage", White, Center, new Vector2(320, 320), Vector2.Zero);
         skin.raycastTarget = false;
-        SixRows(root, youPos);
-        return (canvas.gameObject, skin);
+        foreach (var rt in new[] { back.rectTransform, skin.rectTransform })
+            layout.Add(rt, new(Center, rt.sizeDelta, new Vector2(0, 460)), new(Center, rt.sizeDelta, new Vector2(BoardLeft, 170)));
+        var rows = SixRows(root, youPos);
+        layout.Add(rows, new(Center, rows.sizeDelta, new Vector2(0, -270)), new(Center, rows.sizeDelta, new Vector2(BoardRight, 90)));
+        return (canvas.gameObject, skin, layout);
     }
 
-    static void SixRows(Transform parent, int youPos)
+    static RectTransform SixRows(Transform parent, int youPos)
     {
-        var holder = Rect(parent, "Leaderboard", Center, new Vector2(900, 6 * 110), new Vector2(0, -330));
+        var holder = Rect(parent, "Leaderboard", Center, new Vector2(900, 6 * 110), Vector2.Zero);
         var manager = holder.gameObject.AddComponent<FailComBoardManager>();
         manager.playerPos = youPos;
         manager.playerScore = youPos == 0 ? 2480 : 1320;
@@ -297,10 +347,10 @@ public static class GameFlowUi
         for (int r = 0; r < 6; r++)
         {
             bool you = r == youPos;
-            var rowBg = Image(holder, "Row" + r, you ? Accent : new Color(1, 1, 1, 0.1f), Top, new Vector2(900, 96), new Vector2(0, -55 - 110 * r));
+            var rowBg = MatchSkin.Rounded(Image(holder, "Row" + r, you ? Accent : new Color(1, 1, 1, 0.1f), Top, new Vector2(900, 96), new Vector2(0, -7 - 110 * r)), 30);
             rowBg.raycastTarget = false;
             var row = rowBg.gameObject.AddComponent<fAILcOMlEADERbOARD>();
-            row.playerPos = Image(rowBg.transform, "Highlight", Gold, Left, new Vector2(16, 96), new Vector2(8, 0)).gameObject;
+            row.playerPos = MatchSkin.Rounded(Image(rowBg.transform, "Highlight", Gold, Left, new Vector2(16, 72), new Vector2(14, 0)), 8).gameObject;
             row.posText = Label(rowBg.transform, "posText", "", 44, Left, new Vector2(160, 96), new Vector2(110, 0), White);
             row.nameText = Label(rowBg.transform, "nameText", "", 44, Center, new Vector2(400, 96), new Vector2(-20, 0), White);
             row.scoreText = Label(rowBg.transform, "scoreText", "", 44, Right, new Vector2(220, 96), new Vector2(-130, 0), White);
@@ -309,6 +359,7 @@ public static class GameFlowUi
             rows[r] = row;
         }
         manager.lead = rows;
+        return holder;
     }
 
     // ---------------- final leaderboard ----------------
@@ -462,6 +513,25 @@ public static class GameFlowUi
         return t;
     }
 
+    /// <summary>The match's screens scale by height in a landscape window, so their texts stay readable.</summary>
+    static Canvas MatchCanvas(string name, int order)
+    {
+        var c = Canvas(name, order);
+        c.scaling = CanvasScaling.LandscapeByHeight;
+        return c;
+    }
+
+    const float CounterScale = 0.75f;
+
+    /// <summary>A button on the UI kit's rounded sprite, its caption bold in white.</summary>
+    static Button RoundButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 at, Color color, float fontSize)
+    {
+        var b = Button(parent, name, caption, anchor, size, at, color, fontSize);
+        if (b.targetGraphic is Image img) MatchSkin.Rounded(img, MathF.Min(size.Y * 0.5f, 48f));
+        Caption(b, White);
+        return b;
+    }
+
     static void Caption(Button b, Color color)
     {
         var t = b.GetComponentInChildren<Text>();
@@ -473,9 +543,9 @@ public static class GameFlowUi
     /// <summary>The advertisement badge at a button's top right.</summary>
     static void AdBadge(Button b)
     {
-        var badge = Image(b.transform, "AdBadge", Accent, TopRight, new Vector2(92, 56), new Vector2(-10, 10));
+        var badge = MatchSkin.Rounded(Image(b.transform, "AdBadge", Accent, TopRight, new Vector2(96, 60), new Vector2(-10, 14)), 22);
         badge.raycastTarget = false;
-        Label(badge.transform, "Text", "AD", 34, Center, new Vector2(92, 56), Vector2.Zero, White);
+        Label(badge.transform, "Text", "AD", 36, Center, new Vector2(96, 60), Vector2.Zero, White);
     }
 
 }

@@ -16,7 +16,8 @@ public static class GameScene
     public const string Name = "Game";
     public const int BuildIndex = 2;
     public const int Bots = 7;
-    public const float FieldOfView = 50f, Near = 0.3f, Far = 500f;
+    /// <summary>The lens before the window's shape is known; <see cref="MatchLens"/> sets it from then on.</summary>
+    public const float FieldOfView = 43f, Near = 0.3f, Far = 500f;
 
     public static void Build(Scene scene)
     {
@@ -57,6 +58,7 @@ public static class GameScene
         camGo.tag = TagTable.MainCamera;
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = FieldOfView;
+        camGo.AddComponent<MatchLens>().lens = cam;
         cam.nearClipPlane = Near;
         cam.farClipPlane = Far;
         camGo.AddComponent<CameraBrain>();
@@ -73,7 +75,7 @@ public static class GameScene
 
         // The intro's high view over the level; off until the intro drives it.
         var high = new GameObject(world, "StartVCam").AddComponent<VirtualCamera>();
-        high.transform.position = new Vector3(0f, 160f, -120f);
+        high.transform.position = new Vector3(0f, 200f, -150f);
         high.transform.rotation = Rotation.Euler(50f, 0f, 0f);
         high.enabled = false;
         gm.startVCam = high;

@@ -72,7 +72,7 @@ public static class HoleTemplate
             pc.speedParticle = ParticlePresets.SpeedTrail(Effect(world, visual, "SpeedStreaks"));
             PowerUpHud.AddPlayerEffects(root, mouth, pc);
         }
-        Label(world, visual, record);
+        HoleLabel.Build(world, visual, record);
         return root;
     }
 
@@ -171,40 +171,6 @@ public static class HoleTemplate
             models[i] = model;
         }
         return models;
-    }
-
-    /// <summary>Label units per metre at the cap; the texts are sized for about 14 px at 720p from the row-5 camera.</summary>
-    static void Label(World world, GameObject parent, Player record)
-    {
-        var go = new GameObject(world, "Canvas", parent.transform, ui: true);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.WorldSpace;
-        var rt = (RectTransform)go.transform;
-        rt.sizeDelta = new Vector2(420f, 240f);
-        rt.localPosition = new Vector3(0f, 0.6f, 0f);
-        // Above the cap at the starting scale, so every label settles at the cap after its first growth tween.
-        rt.localScale = new Vector3(Player.LabelScaleCap * 0.6f);
-        go.AddComponent<alwaysFaceCamera>();
-        record.canvas = go;
-
-        var white = Color.white;
-        record.playerText = UiFactory.Text(go.transform, "Name", "", 58f, UiFactory.Top, new Vector2(420f, 70f), new Vector2(0f, -35f), TextAnchor.MiddleCenter, white);
-        record.playerText.bold = true;
-        record.levelText = UiFactory.Text(go.transform, "Level", "LV1", 50f, UiFactory.Center, new Vector2(300f, 60f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, new Color(1f, 0.92f, 0.4f));
-        record.levelText.bold = true;
-
-        var bar = UiFactory.Image(go.transform, "Slider", new Color(0f, 0f, 0f, 0.55f), UiFactory.Bottom, new Vector2(320f, 56f), new Vector2(0f, 36f));
-        var slider = bar.gameObject.AddComponent<Slider>();
-        slider.interactable = false;
-        var fill = UiFactory.Image(bar.transform, "Fill", new Color(0.3f, 0.85f, 0.45f), UiFactory.Left, new Vector2(320f, 56f), Vector2.Zero);
-        fill.rectTransform.Stretch();
-        slider.fillRect = fill.rectTransform;
-        record.fillSlider = slider;
-        record.fillerText = UiFactory.Text(bar.transform, "Progress", "0/0", 42f, UiFactory.Center, new Vector2(320f, 56f), Vector2.Zero, TextAnchor.MiddleCenter, white);
-        var max = UiFactory.Text(bar.transform, "Max", "MAX", 42f, UiFactory.Center, new Vector2(320f, 56f), Vector2.Zero, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.2f));
-        max.bold = true;
-        record.maxFillerObj = max.gameObject;
-        max.gameObject.SetActive(false);
     }
 
     static ParticleSystem Effect(World world, GameObject parent, string name)

@@ -18,7 +18,10 @@ public static class LevelScene
     public const float FallZoneTop = -0.1f, FallZoneBottom = -30f;
     public const float ScoringTop = -2f, ScoringBottom = -5f;
     public const float DisposalTop = -20f, DisposalBottom = -26f;
-    public const float FogStart = 100f, FogEnd = 260f;
+    /// <summary>Fog from 100 m, thick by 420 m: the farthest ground the match camera sees (the top of a portrait view at LV MAX, about 300 m) stays readable.</summary>
+    public const float FogStart = 100f, FogEnd = 420f;
+    /// <summary>Half the side of the plain around the ground: past the far clip plane from anywhere a hole can stand.</summary>
+    public const float PlainExtent = 1200f;
 
     public const float GroundTileSize = 16f;
     public const int GroundTiles = 14;
@@ -73,6 +76,7 @@ public static class LevelScene
         var gr = ground.AddComponent<MeshRenderer>();
         gr.sharedMaterial = GroundMaterial;
         gr.isGround = true;
+        AddPlain(root.transform);
 
         // The tiles' tops sit at y 0 under the ground mesh; they carry no renderer.
         var tiles = new GameObject("Ground", root.transform) { layer = GameLayers.Ground };
@@ -100,6 +104,25 @@ public static class LevelScene
         }
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>
+    /// A wide plain in the ground's outer colour around the level, drawn only: the match camera looks far ahead
+    /// and would otherwise see the ground end and the sky below the horizon. It rings the ground mesh, so the two never overlap.
+    /// </summary>
+    static void AddPlain(Transform parent)
+    {
+        float e = LevelGeometry.GroundExtent, p = PlainExtent, band = p - e, mid = (p + e) * 0.5f;
+        var b = new MeshBuilder { paint = GroundMesh.SurfaceColor("offmap") };
+        b.Plane(new Vector3(0f, 0f, -mid), 2f * p, band);
+        b.Plane(new Vector3(0f, 0f, mid), 2f * p, band);
+        b.Plane(new Vector3(-mid, 0f, 0f), band, 2f * e);
+        b.Plane(new Vector3(mid, 0f, 0f), band, 2f * e);
+        var go = new GameObject("Plain", parent);
+        go.AddComponent<MeshFilter>().mesh = b.ToMesh("level plain");
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = GroundMaterial;
+        r.isGround = true;
     }
 
     static GameObject GroundTile(World world)

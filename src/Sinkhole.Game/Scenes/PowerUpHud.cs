@@ -32,7 +32,7 @@ public static class PowerUpHud
     /// </summary>
     public static GameObject Build(GameplayManager gm, GameplayUiManager hud, RectTransform gamePanel)
     {
-        var panel = Rect(gamePanel, "PowerUpPanel", TopRight, new Vector2(ClosedX + ButtonSize, 4 * ButtonSize + 3 * ButtonGap), new Vector2(0, -CountersBottom(hud) - BelowCounters));
+        var panel = Rect(gamePanel, "PowerUpPanel", TopRight, new Vector2(ClosedX + ButtonSize, 4 * ButtonSize + 3 * ButtonGap), new Vector2(0, -CountersBottom(gamePanel, hud) - BelowCounters));
         var dropDown = panel.gameObject.AddComponent<DropDownPowerUpManager>();
 
         var tab = Button(panel, "DropDownButton", "<", TopRight, new Vector2(TabWidth, TabHeight), Vector2.Zero,
@@ -52,7 +52,7 @@ public static class PowerUpHud
         var kinds = new[] { EGameItemType.Magnet, EGameItemType.Shrink, EGameItemType.Speed, EGameItemType.Shield };
         gm.powerUps = kinds.Select((k, i) => PowerButton(column, k, i)).ToArray();
 
-        float top = KillCounterBottom(hud) + BelowCounters;
+        float top = KillCounterBottom(gamePanel, hud) + BelowCounters;
         gm.magnetEnv = EnvPanel(gamePanel, "magnetEnv", EGameItemType.Magnet, top, 0);
         gm.shrinkEnv = EnvPanel(gamePanel, "shrinkEnv", EGameItemType.Shrink, top, 1);
         gm.shieldEnv = EnvPanel(gamePanel, "shieldEnv", EGameItemType.Shield, top, 2);
@@ -60,22 +60,25 @@ public static class PowerUpHud
         return panel.gameObject;
     }
 
-    /// <summary>How far down from the top the lowest of the coin and gem counters reaches.</summary>
-    static float CountersBottom(GameplayUiManager hud)
+    /// <summary>How far down from the top the coin and gem counters' group ("Currencies") reaches, or the lowest counter.</summary>
+    static float CountersBottom(RectTransform gamePanel, GameplayUiManager hud)
     {
+        if (gamePanel.Find("Currencies") is RectTransform group) return Bottom(group);
         float bottom = 0f;
         foreach (var c in hud.coins.Cast<Component>().Concat(hud.gems))
-        {
-            if (!Component.Exists(c) || c.transform is not RectTransform rt) continue;
-            bottom = MathF.Max(bottom, -rt.anchoredPosition.Y + rt.sizeDelta.Y * rt.localScale.Y * (1f - rt.pivot.Y) + rt.sizeDelta.Y * rt.localScale.Y * rt.pivot.Y);
-        }
+            if (Component.Exists(c) && c.transform is RectTransform rt) bottom = MathF.Max(bottom, Bottom(rt));
         return bottom;
     }
 
-    static float KillCounterBottom(GameplayUiManager hud) =>
-        Component.Exists(hud.killCountText) && hud.killCountText!.transform is RectTransform rt
-            ? -rt.anchoredPosition.Y + rt.sizeDelta.Y * rt.localScale.Y
-            : 130f;
+    /// <summary>How far down from the top the kill counter (its pill, when it has one) reaches.</summary>
+    static float KillCounterBottom(RectTransform gamePanel, GameplayUiManager hud)
+    {
+        if (gamePanel.Find("KillCounter") is RectTransform pill) return Bottom(pill);
+        return Component.Exists(hud.killCountText) && hud.killCountText!.transform is RectTransform rt ? Bottom(rt) : 130f;
+    }
+
+    /// <summary>The distance from its parent's top to the bottom of a rect anchored at the top.</summary>
+    static float Bottom(RectTransform rt) => -rt.anchoredPosition.Y + rt.sizeDelta.Y * rt.localScale.Y * rt.pivot.Y;
 
     static TweenAnimation Slide(GameObject column, string id, float fromX, float toX, float seconds, Ease ease)
     {
@@ -129,7 +132,7 @@ public static class PowerUpHud
 
     static GameObject EnvPanel(RectTransform gamePanel, string name, EGameItemType kind, float top, int index)
     {
-        var bg = Image(gamePanel, name, Disc, TopLeft, new Vector2(EnvSize), new Vector2(40, -top - index * (EnvSize + EnvGap)), UiSprites.Disc());
+        var bg = Image(gamePanel, name, Disc, TopLeft, new Vector2(EnvSize), new Vector2(24, -top - index * (EnvSize + EnvGap)), UiSprites.Disc());
         bg.raycastTarget = false;
         Image(bg.transform, "Icon", White, Center, new Vector2(EnvSize * 0.86f), Vector2.Zero, KitSprites.PowerUpIcon((PowerUpKind)(int)kind)).raycastTarget = false;
         var fill = Image(bg.transform, "timerImage", Shade, Center, new Vector2(EnvSize * 0.86f), Vector2.Zero, UiSprites.Disc());

@@ -205,6 +205,33 @@ public class HitTestTests
         Assert.Equal(4000f, off.anchoredPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]    // portrait keeps the fit
+    [InlineData(1080, 1920, 1f, 1080f, 1920f)]
+    [InlineData(1280, 720, 0.5f, 2560f, 1440f)]   // 1440 units tall, as wide as the window
+    [InlineData(960, 540, 0.5f, 1920f, 1080f)]    // the floor: never below half size
+    [InlineData(2560, 1440, 0.75f, 3413.33f, 1920f)]
+    [InlineData(960, 960, 0.5f, 1920f, 1920f)]     // square counts as portrait
+    public void Landscape_by_height_scaling_fills_wide_windows(int w, int h, float scale, float cw, float ch)
+    {
+        using var u = new UiHost(w, h);
+        u.Canvas.scaling = CanvasScaling.LandscapeByHeight;
+        u.H.Step();
+        Assert.Equal(scale, u.Canvas.scaleFactor, 4);
+        var size = u.Canvas.rectTransform.rect.size;
+        Assert.True(MathF.Abs(size.X - cw) < 0.05f && MathF.Abs(size.Y - ch) < 0.05f, size.ToString());
+        // A stretched strip spans the whole window.
+        var strip = UiFactory.Stretch(u.Root, "Strip");
+        var corners = new Vector3[4];
+        strip.GetWorldCorners(corners);
+        Assert.Equal(0f, corners[0].X, 2);
+        Assert.Equal(w, corners[2].X, 2);
+        // Back to the default fit.
+        u.Canvas.scaling = CanvasScaling.FitReference;
+        u.H.Step();
+        Assert.Equal(MathF.Min(w / 1080f, h / 1920f), u.Canvas.scaleFactor, 4);
+    }
+
     [Fact]
     public void Canvas_rescales_after_a_window_resize()
     {

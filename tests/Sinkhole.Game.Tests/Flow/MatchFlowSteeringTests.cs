@@ -32,7 +32,8 @@ public sealed class MatchFlowSteeringTests : MatchTest
         var pad = stick.background!;
         var home = Centre(pad);
         Assert.Equal(width / 2f, home.X, 1);
-        Assert.Equal(GameFlowUi.StickHomeHeight * MathF.Min(width / 1080f, height / 1920f), home.Y, 1);
+        // The HUD scales by height in a landscape window.
+        Assert.Equal(GameFlowUi.StickHomeHeight * Canvas.ScaleFor(CanvasScaling.LandscapeByHeight, width, height, Canvas.DefaultReference), home.Y, 1);
 
         var start = rig.Me.transform.position;
         var from = new Vector2(width * 0.5f, height * 0.8f);

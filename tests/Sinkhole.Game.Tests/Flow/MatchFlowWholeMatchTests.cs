@@ -65,7 +65,7 @@ public sealed class MatchFlowWholeMatchTests : MatchTest
         Assert.True(Roster.All(h => !FlowRig.CanMove(h)));
         Assert.Equal((0f, false), (hud.gamePanel!.alpha, hud.gamePanel.interactable));
         Assert.Empty(Host.InvisibleBlockers());
-        Assert.Throws<InvalidOperationException>(() => Host.Click("HudCanvas/gamePanel/CoinCounter/plusButton"));
+        Assert.Throws<InvalidOperationException>(() => Host.Click("HudCanvas/gamePanel/Currencies/CoinCounter/plusButton"));
 
         Host.Step();
         var saved = new FileStore(dir.Path);
