@@ -36,11 +36,18 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal JVector relTranslation;
     internal JMatrix relTransform = JMatrix.Identity;
+    /// <summary>A pose in the body's frame (before the centre-of-mass shift) waiting to be written to the wrapper.</summary>
+    internal JVector newTranslation;
+    internal JMatrix newTransform;
+    internal bool posePending;
     internal Transform? cachedParent, cachedGrandparent;
     internal int cachedStructure = -1;
     internal Rigidbody? cachedBody;
     internal long stamp;
-    internal bool stampHit;
+    /// <summary>Which triggers of the body being queried (bit per trigger) have settled this collider under <see cref="stamp"/>.</summary>
+    internal uint stampMask;
+    /// <summary>In the sync's list of colliders to visit.</summary>
+    internal bool queued;
 
     /// <summary>Unique, increasing with creation: orders query results and events.</summary>
     public long id => creationOrder;
@@ -48,7 +55,7 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set { if (_isTrigger == value) return; _isTrigger = value; system?.MarkDirty(this); }
     }
 
     /// <summary>Centre offset in the object's local space (scaled with it).</summary>
@@ -76,7 +83,11 @@ public abstract class Collider : Component
     /// <summary>World bounds from the parameters and the current transform (right even after a write this frame).</summary>
     public Bounds Bounds => IsAlive ? ComputeBounds(transform) : default;
 
-    internal void MarkShapeDirty() => shapeDirty = true;
+    internal void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        system?.MarkDirty(this);
+    }
 
     internal PhysicsSystem Sys => system ??= world.GetSystem<PhysicsSystem>();
 
@@ -84,6 +95,7 @@ public abstract class Collider : Component
     public override void OnEnable() => Sys.Register(this);
     public override void OnDisable() => system?.ColliderDisabled(this);
     public override void OnDestroy() => system?.Unregister(this);
+    internal override void MarkedForDestroy() => system?.MarkDirty(this);
 
     // ---- per kind ----
 
