@@ -117,7 +117,7 @@ public sealed class AudioSystem : EngineSystem
             foreach (var v in voices)
             {
                 backend.Start(v);
-                if (v.paused || _listenerPaused) backend.Pause(v);
+                if (v.paused || Held) backend.Pause(v);
             }
         }
     }
@@ -135,13 +135,38 @@ public sealed class AudioSystem : EngineSystem
         get => _listenerPaused;
         set
         {
-            if (_listenerPaused == value) return;
+            bool before = Held;
             _listenerPaused = value;
-            foreach (var v in voices)
-            {
-                if (v.paused) continue;
-                if (value) backend.Pause(v); else backend.Resume(v);
-            }
+            ApplyHeld(before);
+        }
+    }
+
+    bool _outputHeld;
+
+    /// <summary>
+    /// The host's own hold on audio output (the game suspended under a full-screen advertisement), apart from the
+    /// game's listener pause: releasing one leaves the other in force.
+    /// </summary>
+    public bool outputHeld
+    {
+        get => _outputHeld;
+        set
+        {
+            bool before = Held;
+            _outputHeld = value;
+            ApplyHeld(before);
+        }
+    }
+
+    bool Held => _listenerPaused || _outputHeld;
+
+    void ApplyHeld(bool before)
+    {
+        if (before == Held) return;
+        foreach (var v in voices)
+        {
+            if (v.paused) continue;
+            if (Held) backend.Pause(v); else backend.Resume(v);
         }
     }
 
@@ -163,7 +188,7 @@ public sealed class AudioSystem : EngineSystem
         v.gain = GainOf(v);
         voices.Add(v);
         backend.Start(v);
-        if (_listenerPaused) backend.Pause(v);
+        if (Held) backend.Pause(v);
         return v;
     }
 
@@ -192,14 +217,14 @@ public sealed class AudioSystem : EngineSystem
     {
         if (v.paused) return;
         v.paused = true;
-        if (!_listenerPaused) backend.Pause(v);
+        if (!Held) backend.Pause(v);
     }
 
     internal void Resume(Voice v)
     {
         if (!v.paused) return;
         v.paused = false;
-        if (!_listenerPaused) backend.Resume(v);
+        if (!Held) backend.Resume(v);
     }
 
     float GainOf(Voice v)
@@ -218,7 +243,7 @@ public sealed class AudioSystem : EngineSystem
         {
             var v = voices[i];
             // A voice sounds from the frame after the one that started it, so a clip lasts its length in frames.
-            if (!v.paused && !_listenerPaused && v.startFrame != frame)
+            if (!v.paused && !Held && v.startFrame != frame)
             {
                 v.position += dt;
                 double len = v.clip.length;

@@ -43,6 +43,20 @@ public sealed class World : IDisposable
     public PlatformServices Services { get; }
     public IKeyValueStore Store { get; set; }
     public IRandom Random => Services.Random;
+    /// <summary>What the outside services draw over the game (banners, full-screen advertisements); drawn last by the window.</summary>
+    public ServiceOverlays Overlays { get; } = new();
+
+    /// <summary>
+    /// While set (a full-screen advertisement or the advertisement debugger is up), a frame runs only the input
+    /// snapshot, the queue drain, the systems' frame start and the end of the frame; the game clocks stand still.
+    /// Independent of the background pause: ending one leaves the other in force.
+    /// </summary>
+    public bool Suspended
+    {
+        get => suspended;
+        set { suspended = value; Clock.SetSuspended(value); }
+    }
+    bool suspended;
 
     /// <summary>Raised with true when the application goes to the background, false when it returns.</summary>
     public event Action<bool>? ApplicationPauseChanged;
@@ -462,6 +476,7 @@ public sealed class World : IDisposable
         Input.BeginFrame(Clock.realtimeSinceStartup);
         Queue.Drain();
         ForSystems(static s => s.FrameStart(), "FrameStart");
+        if (suspended) return;
         RunPendingStarts();
 
         int steps = Clock.TakeFixedSteps();
@@ -495,7 +510,7 @@ public sealed class World : IDisposable
     public void EndFrame()
     {
         using var _ = MakeCurrent();
-        Routines.ResumeEndOfFrame();
+        if (!suspended) Routines.ResumeEndOfFrame();
         RunPendingDestroys();
         Scenes.RunPendingLoads();
         RunPendingDestroys();

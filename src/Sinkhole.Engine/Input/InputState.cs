@@ -49,6 +49,8 @@ public sealed class InputState
     readonly Dictionary<int, Finger> fingers = new();
     readonly List<Touch> touchList = new();
     Finger? emulated;
+    // A left-button press taken by a service overlay stays hidden from the game until it is released.
+    bool pressTaken;
     double now;
 
     /// <summary>Pointer in window pixels, origin bottom left, y up.</summary>
@@ -104,6 +106,7 @@ public sealed class InputState
                 else { if (buttonsHeld[b] || buttonsPressed[b]) buttonsReleased[b] = true; buttonsHeld[b] = false; }
             }
             pendingButtons.Clear();
+            if (!buttonsHeld[0]) pressTaken = false;
             if (focusLostThisFrame) ReleaseEverything();
             var before = pointerPosition;
             if (pointerMoved) pointerPosition = pendingPointer;
@@ -191,7 +194,26 @@ public sealed class InputState
     public bool GetKey(Key k) => IsMouseKey(k, out int b) ? GetButton(b) : held.Contains(k);
     public bool GetKeyDown(Key k) => IsMouseKey(k, out int b) ? GetButtonDown(b) : pressed.Contains(k);
     public bool GetKeyUp(Key k) => IsMouseKey(k, out int b) ? GetButtonUp(b) : released.Contains(k);
-    public bool GetButton(int b) => (uint)b < 3 && buttonsHeld[b];
+    public bool GetButton(int b) => (uint)b < 3 && buttonsHeld[b] && !(b == 0 && pressTaken);
+
+    /// <summary>
+    /// Takes this frame's left-button press or release away from the game (a service overlay under the pointer
+    /// uses it): UI dispatch and game code see neither, nor the held button until it is released.
+    /// </summary>
+    public void TakePointer()
+    {
+        lock (gate)
+        {
+            if (buttonsPressed[0] || buttonsHeld[0]) pressTaken = buttonsHeld[0];
+            buttonsPressed[0] = false;
+            buttonsReleased[0] = false;
+            if (fingers.Count == 0) { touchList.Clear(); emulated = null; }
+        }
+    }
+
+    /// <summary>Whether the left button went down (true) or up this frame, before anything took it.</summary>
+    public bool RawButtonDown => buttonsPressed[0];
+    public bool RawButtonUp => buttonsReleased[0];
     public bool GetButtonDown(int b) => (uint)b < 3 && buttonsPressed[b];
     public bool GetButtonUp(int b) => (uint)b < 3 && buttonsReleased[b];
     public bool AnyKeyHeld => held.Count > 0;

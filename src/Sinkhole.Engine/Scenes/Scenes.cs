@@ -128,6 +128,8 @@ public sealed class SceneManager
     }
 
     public bool LoadPending => requests.Count > 0;
+    /// <summary>A single load is requested for the end of this frame (an additive one does not count).</summary>
+    public bool SingleLoadPending => requests.Any(r => r.mode == LoadSceneMode.Single);
 
     /// <summary>Loads now, outside the frame: hosts use it for the first scene.</summary>
     public bool LoadImmediately(string name, LoadSceneMode mode = LoadSceneMode.Single)

@@ -12,7 +12,7 @@ public sealed class Clock
 
     double accumulator;
     double pendingScale = 1;
-    bool paused;
+    bool paused, suspended;
     bool firstFrame = true;
 
     public double fixedDeltaTime { get; } = 0.02;
@@ -49,13 +49,18 @@ public sealed class Clock
 
     internal void SetPaused(bool p) => paused = p;
 
+    /// <summary>A second, independent reason for the game clocks to stand still (a full-screen service overlay).</summary>
+    internal void SetSuspended(bool s) => suspended = s;
+
+    public bool isStill => paused || suspended;
+
     internal void BeginFrame(double realDelta)
     {
         if (firstFrame) { realDelta = DefaultFrame; firstFrame = false; }
         if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         realtimeSinceStartup += realDelta;
         // Time spent in the background counts in no delta.
-        double d = paused ? 0 : Math.Min(realDelta, MaxFrameDelta);
+        double d = paused || suspended ? 0 : Math.Min(realDelta, MaxFrameDelta);
         timeScale = pendingScale;
         unscaledDeltaTime = d;
         unscaledTime += d;

@@ -15,6 +15,8 @@ public static class SoundClips
     public const string PickMagnet = "pick.magnet", PickShrink = "pick.shrink", PickShield = "pick.shield", PickSpeed = "pick.speed";
     public const string LoopMagnet = "loop.magnet", LoopShrink = "loop.shrink", LoopShield = "loop.shield", LoopSpeed = "loop.speed";
     public const string CoinPing = "coin.ping", CoinShower = "coin.shower";
+    /// <summary>The start-up jingle: 1.2 s rising, played in the "music" group.</summary>
+    public const string StartJingle = "start.jingle";
 
     /// <summary>The four pitched eat pops, "eat.pop.0".."eat.pop.3".</summary>
     public static readonly string[] EatPops = { "eat.pop.0", "eat.pop.1", "eat.pop.2", "eat.pop.3" };
@@ -99,6 +101,18 @@ public static class SoundClips
             },
             [Purchase] = s => Notes(s, Purchase, new[] { 72, 76, 79, 84 }, 0.11, 0.6 - 0.33, Wave.Square, 0.35f),
             [Beep] = s => Steady(s, Beep, 440, 0.15),
+            [StartJingle] = s =>
+            {
+                var b = s.Buffer(1.2);
+                int[] notes = { 60, 64, 67, 72 };
+                for (int i = 0; i < notes.Length; i++)
+                {
+                    double start = i * 0.2, len = i == notes.Length - 1 ? 0.6 : 0.24;
+                    s.Tone(b, start, len, ClipSynth.Note(notes[i]), ClipSynth.Note(notes[i]), 0.5f, Wave.Triangle, 0.01, 0.12);
+                    s.Tone(b, start, len, ClipSynth.Note(notes[i] + 12), ClipSynth.Note(notes[i] + 12), 0.15f, Wave.Sine, 0.01, 0.12);
+                }
+                return Clip(StartJingle, b);
+            },
             [Go] = s => Steady(s, Go, 880, 0.4),
             [PickMagnet] = s => Notes(s, PickMagnet, new[] { 57, 64 }, 0.1, 0.2, Wave.Square, 0.4f),
             [PickShrink] = s =>

@@ -3,9 +3,8 @@ using Sinkhole.Engine.Core;
 namespace Sinkhole.Game;
 
 /// <summary>
-/// The members of the advertisement manager that the game reads. The manager itself (networks, priorities,
-/// callbacks) fills this class in; until then <see cref="Instance"/> stays absent and every caller takes its
-/// no-manager path.
+/// The members of the advertisement manager that the game reads. The three shows stay virtual so tests can plug
+/// a fake into <see cref="Instance"/>; the rest of the manager is in MaxAdManager.Ads.cs.
 /// </summary>
 public partial class MaxAdManager : Behaviour
 {
@@ -18,11 +17,9 @@ public partial class MaxAdManager : Behaviour
     public bool IsMaxBannerLoaded;
 
     /// <summary>Shows a rewarded advertisement; <paramref name="toCall"/> runs once it completes, never on a failure.</summary>
-    public virtual void ShowRewardedAd(Action toCall) => NotAttached("a rewarded advertisement");
+    public virtual void ShowRewardedAd(Action toCall) => ShowRewarded(toCall);
 
-    public virtual void ShowGamePlayInterstitial() => NotAttached("a gameplay interstitial");
+    public virtual void ShowGamePlayInterstitial() => ShowGamePlay();
 
-    public virtual void Showcollasbanner() => NotAttached("the collapsible banner");
-
-    void NotAttached(string what) => world.Logger.Warning($"MaxAdManager: no advertisement network is attached; {what} is not shown");
+    public virtual void Showcollasbanner() => ShowCollapsible();
 }

@@ -7,7 +7,7 @@ public static class SceneList
 {
     public static void RegisterAll(SceneRegistry registry)
     {
-        registry.Register(StartupStubScene.Name, 0, StartupStubScene.Build);
+        registry.Register(StartupScene.Name, 0, StartupScene.Build);
         registry.Register(MenuStandInScene.Name, 1, MenuStandInScene.Build);
         registry.Register(LitTestScene.Name, LitTestScene.Build);
         registry.Register(HoleTestScene.Name, HoleTestScene.Build);
@@ -20,5 +20,7 @@ public static class SceneList
         registry.Register(UiTestScene.Name, UiTestScene.Build);
         registry.Register(HubTestScene.Name, HubTestScene.Build);
         registry.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        registry.Register(AdsTestingScene.Name, AdsTestingScene.Build);
+        registry.Register(AdPreviewScene.Name, AdPreviewScene.Build);
     }
 }

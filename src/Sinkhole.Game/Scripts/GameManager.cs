@@ -141,7 +141,7 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>The destroyed component an action belongs to, looking through a closure to the component that made it.</summary>
-    static Component? DeadTarget(Action action)
+    internal static Component? DeadTarget(Action action)
     {
         var target = action.Target;
         if (target is Component c) return c.IsAlive ? null : c;
@@ -175,7 +175,13 @@ public partial class GameManager : Behaviour
     public void showNotEnoughCoins() => Toast(notEnoughCoins, nameof(notEnoughCoins), Ease.InOutElastic, 1.5f);
 
     /// <summary>Shown by the advertisement manager when nothing can be shown or there is no internet.</summary>
-    public void showAdNotAvailable() => Toast(adNotAvailable, nameof(adNotAvailable), Ease.InOutBounce, 2f);
+    public void showAdNotAvailable()
+    {
+        Toast(adNotAvailable, nameof(adNotAvailable), Ease.InOutBounce, 2f);
+        // With nothing to show, an open revive offer takes another tap.
+        var revive = FindObjectOfType<ReviveUiManager>();
+        if (Exists(revive)) revive!.AdNotAvailable();
+    }
 
     // The toast pops in, waits, then fades to alpha 0 and stays active; its group never blocks input, so a
     // faded toast cannot swallow the clicks meant for what lies beneath.

@@ -102,6 +102,12 @@ public class ReviveUiManager : Behaviour
         else gm!.ShowRewardedAd(giveReviveReward);
     }
 
+    /// <summary>No advertisement could be shown: while the countdown runs and no revive is under way, REVIVE can be tapped again.</summary>
+    internal void AdNotAvailable()
+    {
+        if (counting && !isRevive && Exists(reviveButton)) reviveButton!.interactable = true;
+    }
+
     void giveReviveReward()
     {
         if (!IsAlive || isRevive || !counting) return;

@@ -4,9 +4,9 @@ using Sinkhole.Engine.Scenes;
 namespace Sinkhole.Game;
 
 /// <summary>
-/// The match's and the menu's way to change scene until the loading screen exists: one single load at a time.
-/// A request made while a load is under way is ignored; an unknown scene is logged and loads nothing, and the
-/// next request is still accepted.
+/// The match's and the menu's way to change scene: one single load at a time, through the loading screen. A
+/// request made while a single load is pending is ignored with a warning; an unknown scene is logged, shows no
+/// loading screen and loads nothing, and the next request is still accepted.
 /// </summary>
 public static class SceneLoader
 {
@@ -15,9 +15,9 @@ public static class SceneLoader
         var world = World.Current;
         if (world == null) return false;
         var scenes = world.Scenes;
-        if (scenes.LoadPending)
+        if (scenes.SingleLoadPending)
         {
-            world.Logger.Info($"SceneLoader: '{name}' ignored, a load is already under way");
+            world.Logger.Warning($"SceneLoader: '{name}' ignored, a load is already under way");
             return false;
         }
         if (scenes.Registry.Find(name) == null)
@@ -25,7 +25,7 @@ public static class SceneLoader
             world.Logger.Error($"SceneLoader: no scene named '{name}' is registered; nothing loaded");
             return false;
         }
-        scenes.Load(name, LoadSceneMode.Single);
+        LoadingScreen.Ensure(world).Load(name);
         return true;
     }
 }
