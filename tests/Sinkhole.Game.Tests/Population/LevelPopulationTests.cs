@@ -8,8 +8,8 @@ namespace Sinkhole.Game.Tests.Population;
 /// <summary>The traffic of "Level 1" against a parked player hole, the bots out of the way.</summary>
 public class LevelPopulationTests : PowerUpTest
 {
-    [Fact]
-    public void Cars_stop_at_a_parked_LV3_hole_across_their_lane_while_the_others_drive_on()
+    /// <summary>"Game" on "Level 1" with the bots parked far off and the player hole at a level index.</summary>
+    (GameplayManager gm, Player me) Parked(int level)
     {
         var gm = LoadGame();
         foreach (var p in gm.playerManager!.players.Skip(1))
@@ -18,8 +18,15 @@ public class LevelPopulationTests : PowerUpTest
             p.transform.position = new Vector3(500, 0, 500);
         }
         var me = gm.playerManager.players[0];
-        me.currentLevel = 2;
+        me.currentLevel = level;
         me.UpdatePlayerSize(true);
+        return (gm, me);
+    }
+
+    [Fact]
+    public void Cars_stop_at_a_parked_LV3_hole_across_their_lane_while_the_others_drive_on()
+    {
+        var (gm, me) = Parked(2);
         Host.StepSeconds(1.5);
         var cars = Host.World.FindObjectsOfType<HoleCarBehaviour>();
         Assert.Equal(54, cars.Length);
@@ -54,15 +61,7 @@ public class LevelPopulationTests : PowerUpTest
     [Fact]
     public void Cars_a_row_8_hole_takes_at_its_pit_never_return_to_their_lane()
     {
-        var gm = LoadGame();
-        foreach (var p in gm.playerManager!.players.Skip(1))
-        {
-            p.controller!.StopMoving();
-            p.transform.position = new Vector3(500, 0, 500);
-        }
-        var me = gm.playerManager.players[0];
-        me.currentLevel = 8;
-        me.UpdatePlayerSize(true);
+        var (gm, me) = Parked(8);
         Host.StepSeconds(1.5);
         var loop = Host.Find("Level 1/Traffic/Loops/Loop 0").GetComponent<Engine.Splines.SplinePath>()!;
         me.transform.position = loop.Evaluate(0.15).position;
@@ -88,15 +87,7 @@ public class LevelPopulationTests : PowerUpTest
     [Fact]
     public void A_LV3_hole_driven_along_a_lane_and_its_sidewalk_swallows_cars_and_pedestrians_for_good()
     {
-        var gm = LoadGame();
-        foreach (var p in gm.playerManager!.players.Skip(1))
-        {
-            p.controller!.StopMoving();
-            p.transform.position = new Vector3(500, 0, 500);
-        }
-        var me = gm.playerManager.players[0];
-        me.currentLevel = 2;
-        me.UpdatePlayerSize(true);
+        var (gm, me) = Parked(2);
         me.controller!.startShieldEffect(90);
         Host.StepSeconds(1.5);
         var layout = Sinkhole.Game.Levels.LevelLibrary.Get("Level 1");
