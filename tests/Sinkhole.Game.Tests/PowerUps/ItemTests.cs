@@ -56,6 +56,8 @@ public class ItemTests : PowerUpTest
         Assert.InRange(shown[7], 0.84, 0.87);
         Assert.Equal(shown.OrderBy(t => t), shown);
         Assert.All(spawner.feedPool, i => Assert.Same(spawner, i!.rand));
+        // No match: the items keep their size.
+        Assert.All(spawner.feedPool, i => Assert.Equal(Vector3.One, i!.transform.localScale));
     }
 
     [Fact]
@@ -102,6 +104,12 @@ public class ItemTests : PowerUpTest
         Assert.Null(item.GetComponent<Rigidbody>());
         Assert.Equal(stock, MyPlayerPrefs.setMagnetAmount);
         Assert.Empty(spawner.eatFeed);
+
+        // Swallowed again, it grants again.
+        Host.StepUntil(() => !pc.magnetEffect!.isMagnetActive, 60 * 15, "the magnet's end");
+        pc.transform.position = item.transform.position with { Y = 0 };
+        Host.StepUntil(() => pc.magnetEffect!.isMagnetActive, 60 * 5, "the second grant");
+        Assert.Equal(stock, MyPlayerPrefs.setMagnetAmount);
         Assert.Empty(UnexpectedErrors(Host));
     }
 
