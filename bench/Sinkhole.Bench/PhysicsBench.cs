@@ -448,12 +448,13 @@ public sealed class PhysicsBench : IBenchGroup
                 proxies.Clear();
                 var sink = new Sink { list = proxies };
                 bare.DynamicTree.Query(ref sink, in box);
-                int tl = ((ITagged)t).Layer;
+                BareFilter.Read(t, out int tl, out _);
                 foreach (var p in proxies)
                 {
-                    if (p is not RigidBodyShape o || p is not ITagged tag || ReferenceEquals(o.RigidBody, tb)) continue;
+                    if (!BareFilter.Read(p, out int ol, out _)) continue;
+                    var o = (RigidBodyShape)p;
                     var ob = o.RigidBody;
-                    if (ob == null || (filter.mask[tl & 31] & (1u << (tag.Layer & 31))) == 0) continue;
+                    if (ob == null || ReferenceEquals(ob, tb) || (filter.mask[tl & 31] & (1u << (ol & 31))) == 0) continue;
                     if (ob.MotionType == MotionType.Static && tb.MotionType == MotionType.Static) continue;
                     if (JBoundingBox.Disjoint(o.WorldBoundingBox, box)) continue;
                     JQuaternion ot = tb.Orientation, oo = ob.Orientation;
@@ -498,8 +499,19 @@ public sealed class PhysicsBench : IBenchGroup
 
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            if (a is not ITagged ta || b is not ITagged tb) return true;
-            return !ta.Trigger && !tb.Trigger && (mask[ta.Layer & 31] & (1u << (tb.Layer & 31))) != 0;
+            if (!Read(a, out int la, out bool ta) || !Read(b, out int lb, out bool tb)) return true;
+            return !ta && !tb && (mask[la & 31] & (1u << (lb & 31))) != 0;
+        }
+
+        /// <summary>A shape's layer and trigger flag, by its (sealed) type: the cheap test a plain program would use.</summary>
+        public static bool Read(IDynamicTreeProxy p, out int layer, out bool trigger)
+        {
+            switch (p)
+            {
+                case TaggedShape s: layer = s.Layer; trigger = s.Trigger; return true;
+                case TaggedTriangle t: layer = t.Layer; trigger = false; return true;
+                default: layer = 0; trigger = false; return false;
+            }
         }
     }
 

@@ -197,8 +197,9 @@ public sealed class CommandLineTests : IDisposable
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null && line != "frame 60") { }
         Assert.Equal("frame 60", line);
-        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+        // Keep draining the frame trace, so a slow start of `kill` never leaves the run blocked on a full pipe.
         var rest = p.StandardOutput.ReadToEndAsync();
+        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
         Assert.True(p.WaitForExit(30_000), "the run did not end after the signal");
         Assert.Equal(expected, p.ExitCode);
         Assert.Equal("", stderr.Result + (rest.Result.Contains("warning:") ? rest.Result : ""));

@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sinkhole.Engine.Core;
-using Sinkhole.Engine.Platform;
 using Sinkhole.Engine.Raylib;
-using Sinkhole.Engine.UI;
-using Sinkhole.Game;
 using Sinkhole.Game.Levels;
 
 namespace Sinkhole.Screen.Tests;
@@ -28,6 +25,20 @@ public sealed class MatchScreenTests
     static string[] MatchArgs(int w, int h) =>
         new[] { "--scene", "Game", "--autoplay", "--no-objective", "--seed", "3", "--size", $"{w}x{h}" };
 
+    /// <summary>The match screens' rects at a window size, with the offer and revive panels shown.</summary>
+    static UiLayout Layout(int w, int h) => new("Game", w, h, "inGmeTimer", "RevivePanel");
+
+    /// <summary>The autoplay match captured at <paramref name="frame"/>; a non-zero exit fails the test.</summary>
+    static string CaptureAt(string name, int w, int h, int frame)
+    {
+        var shot = Captures.PathFor($"{name}-{w}x{h}");
+        File.Delete(shot);
+        using var exe = new Executable();
+        var run = exe.Run(MatchArgs(w, h).Concat(new[] { "--frames", frame.ToString(CultureInfo.InvariantCulture), "--screenshot", shot }), timeoutSeconds: 600);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return shot;
+    }
+
     /// <summary>
     /// The shot plan exits 0 with its four captures; the timer reads at least 16 px tall; the hole's label shows
     /// its gold and green in play, and none of them shows through the revive panel's dimmer and countdown ring.
@@ -43,7 +54,7 @@ public sealed class MatchScreenTests
         foreach (var name in new[] { "intro", "hud", "revive", "board" })
             Assert.True(File.Exists(Path.Combine(dir, name + ".png")), $"{name}.png missing\n{run}");
 
-        using var layout = new MatchLayout(w, h);
+        using var layout = Layout(w, h);
         var hud = PngImage.Load(Path.Combine(dir, "hud.png"));
         var timer = layout.Rect("HudCanvas/gamePanel/gameTimerText");
         int tall = InkRows(hud, timer, c => c.r > 0.85f && c.g > 0.85f && c.b > 0.85f);
@@ -63,12 +74,8 @@ public sealed class MatchScreenTests
     static void HalfTime(int w, int h)
     {
         ScreenFactAttribute.EnsureDisplay();
-        var shot = Captures.PathFor($"half-time-{w}x{h}");
-        File.Delete(shot);
-        using var exe = new Executable();
-        var run = exe.Run(MatchArgs(w, h).Concat(new[] { "--frames", HalfTimeFrame.ToString(CultureInfo.InvariantCulture), "--screenshot", shot }), timeoutSeconds: 600);
-        Assert.True(run.ExitCode == 0, run.ToString());
-        using var layout = new MatchLayout(w, h);
+        var shot = CaptureAt("half-time", w, h, HalfTimeFrame);
+        using var layout = Layout(w, h);
         var image = PngImage.Load(shot);
         var wheel = layout.Rect("inGmeTimer/Wheel");
         var cell = layout.Rect("inGmeTimer/Wheel/Content/Panel0");
@@ -97,12 +104,8 @@ public sealed class MatchScreenTests
     static void NoSkyLate(int w, int h)
     {
         ScreenFactAttribute.EnsureDisplay();
-        var shot = Captures.PathFor($"late-{w}x{h}");
-        File.Delete(shot);
-        using var exe = new Executable();
-        var run = exe.Run(MatchArgs(w, h).Concat(new[] { "--frames", LateFrame.ToString(CultureInfo.InvariantCulture), "--screenshot", shot }), timeoutSeconds: 600);
-        Assert.True(run.ExitCode == 0, run.ToString());
-        using var layout = new MatchLayout(w, h);
+        var shot = CaptureAt("late", w, h, LateFrame);
+        using var layout = Layout(w, h);
         var strip = layout.Rect("HudCanvas/gamePanel/TopStrip");
         var image = PngImage.Load(shot);
         int sky = SkyPixels(image, strip.y + strip.h);
@@ -175,42 +178,5 @@ public sealed class MatchScreenTests
             for (int x = Math.Max(0, r.x); x < Math.Min(image.Width, r.x + r.w); x++)
                 if ((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy) <= rad * rad && test(image.ColorAt(x, y))) n++;
         return n;
-    }
-}
-
-/// <summary>The match screens' rects at a window size, from a headless copy of "Game" with every panel shown.</summary>
-sealed class MatchLayout : IDisposable
-{
-    readonly HeadlessHost host;
-    readonly int height;
-
-    public MatchLayout(int width, int height)
-    {
-        this.height = height;
-        var services = new PlatformServices();
-        services.Screen.Width = width;
-        services.Screen.Height = height;
-        host = new HeadlessHost(services: services, bootstrap: GameBootstrap.Configure);
-        Assert.True(host.Load("Game"));
-        host.Step(2);
-        foreach (var panel in new[] { "inGmeTimer", "RevivePanel" }) host.Find(panel).SetActive(true);
-        host.Step(2);
-    }
-
-    /// <summary>An element's rect in image pixels (rows from the top).</summary>
-    public (int x, int y, int w, int h) Rect(string path)
-    {
-        var rt = (RectTransform)host.Find(path).transform;
-        var c = new Vector3[4];
-        rt.GetWorldCorners(c);
-        int x0 = (int)MathF.Round(c[0].X), x1 = (int)MathF.Round(c[2].X);
-        int top = (int)MathF.Round(height - c[1].Y), bottom = (int)MathF.Round(height - c[0].Y);
-        return (x0, top, x1 - x0, bottom - top);
-    }
-
-    public void Dispose()
-    {
-        host.TakeErrors();
-        host.Dispose();
     }
 }

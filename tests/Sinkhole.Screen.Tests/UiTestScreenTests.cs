@@ -96,7 +96,8 @@ sealed class UiLayout : IDisposable
     readonly HeadlessHost host;
     readonly int height;
 
-    public UiLayout(string scene, int width, int height)
+    /// <summary>Loads <paramref name="scene"/> headless at a window size; <paramref name="show"/> names root objects to show first (hidden panels).</summary>
+    public UiLayout(string scene, int width, int height, params string[] show)
     {
         this.height = height;
         var services = new PlatformServices();
@@ -104,6 +105,9 @@ sealed class UiLayout : IDisposable
         services.Screen.Height = height;
         host = new HeadlessHost(services: services, bootstrap: GameBootstrap.Configure);
         Assert.True(host.Load(scene));
+        host.Step(2);
+        if (show.Length == 0) return;
+        foreach (var name in show) host.Find(name).SetActive(true);
         host.Step(2);
     }
 

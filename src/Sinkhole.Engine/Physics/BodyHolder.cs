@@ -57,6 +57,9 @@ internal sealed class ColliderShape : TransformedShape
 {
     public readonly Collider owner;
     public readonly RigidBodyShape inner;
+    /// <summary>The owner's layer and trigger flag as of the last sync, on the shape so the broad phase need not visit the owner.</summary>
+    public int layer;
+    public bool trigger;
 
     public ColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix transformation)
         : base(inner, translation, transformation)
@@ -70,6 +73,8 @@ internal sealed class ColliderShape : TransformedShape
 internal sealed class ColliderTriangle : TriangleShape
 {
     public readonly Collider owner;
+    public int layer;
+    public bool trigger;
 
     public ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => this.owner = owner;
 }

@@ -86,8 +86,17 @@ public abstract class Collider : Component
     internal void MarkShapeDirty()
     {
         shapeDirty = true;
+        cachedCloud = null;
         system?.MarkDirty(this);
     }
+
+    /// <summary>
+    /// True when the inner shape was built at unit scale and the wrapper's matrix carries the scale (hulls): a scale
+    /// change then rewrites the wrapper instead of building a new hull.
+    /// </summary>
+    internal bool innerScaled;
+    /// <summary>The unit-scale hull last built, reused while the points stay (building one costs about 0.2 ms).</summary>
+    internal RigidBodyShape? cachedCloud;
 
     internal PhysicsSystem Sys => system ??= world.GetSystem<PhysicsSystem>();
 
@@ -337,7 +346,7 @@ public sealed class MeshCollider : Collider
         if (_mesh == null || _mesh.vertexCount == 0) return null;
         var v = _mesh.vertices;
         if (v.Length > 300) v = ConvexHullCollider.Corners(_mesh.bounds);
-        return ConvexHullCollider.MakeCloud(v, absScale);
+        return ConvexHullCollider.MakeCloud(this, v, absScale, out _);
     }
 }
 
@@ -375,12 +384,10 @@ public sealed class ConvexHullCollider : Collider
             Sys.LogOnce(this, $"Convex hull on '{gameObject.name}' has {pts.Length} points; using its bounds box");
             pts = Corners(Rendering.Bounds.FromPoints(pts));
         }
-        var cloud = MakeCloud(pts, absScale, out bool flat);
+        var cloud = MakeCloud(this, pts, absScale, out bool flat);
         if (flat) Sys.LogOnce(this, $"Convex hull on '{gameObject.name}' has no volume; using its bounds box");
         return cloud;
     }
-
-    internal static RigidBodyShape MakeCloud(Vector3[] pts, Vector3 absScale) => MakeCloud(pts, absScale, out _);
 
     internal static Vector3[] Corners(Rendering.Bounds b)
     {
@@ -390,7 +397,11 @@ public sealed class ConvexHullCollider : Collider
         return c;
     }
 
-    internal static RigidBodyShape MakeCloud(Vector3[] pts, Vector3 absScale, out bool flat)
+    /// <summary>
+    /// The hull of <paramref name="pts"/> for <paramref name="owner"/>: at unit scale, scaled by the wrapper
+    /// (<see cref="Collider.innerScaled"/>) and kept for reuse; or, with no volume at this scale, a thin box baked at it.
+    /// </summary>
+    internal static RigidBodyShape MakeCloud(Collider owner, Vector3[] pts, Vector3 absScale, out bool flat)
     {
         var b = Rendering.Bounds.FromPoints(pts);
         var e = b.extents * absScale;
@@ -398,12 +409,15 @@ public sealed class ConvexHullCollider : Collider
         if (flat)
         {
             // No volume: PointCloudShape's overlap and distance disagree then; a thin box behaves.
+            owner.innerScaled = false;
             var size = new Vector3(MathF.Max(e.X * 2, MinSize), MathF.Max(e.Y * 2, MinSize), MathF.Max(e.Z * 2, MinSize));
             return new TransformedShape(new BoxShape(size), (JVector)(b.center * absScale));
         }
+        owner.innerScaled = true;
+        if (owner.cachedCloud != null) return owner.cachedCloud;
         var j = new JVector[pts.Length];
-        for (int i = 0; i < pts.Length; i++) j[i] = pts[i] * absScale;
-        return new PointCloudShape(j);
+        for (int i = 0; i < pts.Length; i++) j[i] = pts[i];
+        return owner.cachedCloud = new PointCloudShape(j);
     }
 }
 

@@ -192,9 +192,10 @@ public sealed partial class PhysicsSystem
         for (int n = 0; n < proxies.Count; n++)
         {
             var p = proxies[n];
-            var o = OwnerOf(p);
             // Most of what a hole's volumes reach is ground and its own rim, on layers they ignore.
-            if (o == null || (layers & (1u << (o.snapLayer & 31))) == 0 || ReferenceEquals(o.holder, h)) continue;
+            if (!LayerFilter.Snap(p, out int layer, out _) || (layers & (1u << (layer & 31))) == 0) continue;
+            var o = OwnerOf(p)!;
+            if (ReferenceEquals(o.holder, h)) continue;
             if (o.stamp != stamp) { o.stamp = stamp; o.stampMask = 0; }
             uint todo = live & ~o.stampMask;
             if (todo == 0) continue;

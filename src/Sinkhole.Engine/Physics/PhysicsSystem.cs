@@ -21,9 +21,11 @@ namespace Sinkhole.Engine.Physics;
 /// <item>A kinematic body moves by velocity: the sync sets its linear and angular velocity so that Jitter's own
 /// integration brings it onto its transform's pose at the end of the step (within 1e-4), and zeroes both once the
 /// transform stops. Its shapes stay in the tree and contacts see its real speed. It is teleported only on a real
-/// jump: a new or rebuilt body, a scale change, a <see cref="Warped"/> subtree (navigation's <c>Warp</c>), or a move
-/// longer than <see cref="JumpDistance"/> in one step (a respawn or placement). A non-finite target pose is refused
-/// with one warning naming the object; the body keeps its last pose.</item>
+/// jump: a new or rebuilt body (a collider joined or left, a shape that cannot change in place), a
+/// <see cref="Warped"/> subtree (navigation's <c>Warp</c>), or a move longer than <see cref="JumpDistance"/> in one
+/// step (a respawn or placement). A scale change resizes its shapes in place (each wrapper written once) and the body
+/// goes on by velocity to its new centre of mass. A non-finite target pose is refused with one warning naming the
+/// object; the body keeps its last pose.</item>
 /// <item>Static and dynamic bodies are teleported by a transform write (a dynamic body keeps its velocity).</item>
 /// <item>The sync visits the rigid bodies (few) every step, but a collider only when something about it changed:
 /// its transform reports each change (<c>Transform.physicsWatch</c>), and its setters, enabling, layer and destroy
@@ -234,7 +236,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Collider { registered: true } c || c.queued) continue;
+            // Out of the world (an inactive object, a disabled or broken collider): whatever brings it back marks it.
+            if (comps[i] is not Collider { registered: true, holder: not null } c || c.queued) continue;
             if (poseOnly && c.holder is { IsStatic: false } h && !h.removed)
             {
                 if (AtOrAbove(origin, h.owner.transform)) continue;
@@ -410,6 +413,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (trig != c.snapTrigger) { h.settingsChanged = true; h.triggersDirty = true; }
             c.snapLayer = layer;
             c.snapTrigger = trig;
+            StampShapes(c);
             if (!fresh) purgeList.Add(c);
         }
 
@@ -671,6 +675,22 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Creates a collider's shapes in its body's frame (without the centre-of-mass shift).</summary>
     void BuildShapes(Collider c, BodyHolder h)
     {
+        BuildShapesOf(c, h);
+        StampShapes(c);
+    }
+
+    /// <summary>Copies the collider's layer and trigger flag onto its shapes, where the broad-phase filter reads them.</summary>
+    static void StampShapes(Collider c)
+    {
+        foreach (var s in c.shapes)
+        {
+            if (s is ColliderShape cs) { cs.layer = c.snapLayer; cs.trigger = c.snapTrigger; }
+            else if (s is ColliderTriangle ct) { ct.layer = c.snapLayer; ct.trigger = c.snapTrigger; }
+        }
+    }
+
+    void BuildShapesOf(Collider c, BodyHolder h)
+    {
         c.shapes.Clear();
         c.posePending = false;
         var t = c.transform;
@@ -720,6 +740,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         }
         RelativePose(c, ot, invR, out var tr, out var m);
+        if (c.innerScaled) m = ScaledBy(m, abs);
         c.relTranslation = tr - (JVector)h.com;
         c.relTransform = m;
         c.shapes.Add(new ColliderShape(c, inner, c.relTranslation, m));
@@ -733,6 +754,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         var rel = Quaternion.Normalize(invR * ct.rotation * c.LocalRotation);
         rotation = JMatrix.CreateFromQuaternion(rel);
     }
+
+    /// <summary>A wrapper's matrix for a unit-scale inner shape: scale in the collider's frame, then its turn.</summary>
+    static JMatrix ScaledBy(in JMatrix rotation, Vector3 absScale) =>
+        JMatrix.Multiply(rotation, JMatrix.CreateScale(absScale.X, absScale.Y, absScale.Z));
 
     List<RigidBodyShape>? BuildTriangles(MeshCollider c, Rendering.Mesh mesh, Vector3 abs, Transform ot, Quaternion invR, Vector3 com)
     {
@@ -783,7 +808,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!(c.shapeDirty || c.scaleDirty || c.poseDirty)) continue;
             bool meshLike = c is MeshCollider || c is ConvexHullCollider;
             bool hasWrapped = c.shapes.Count == 1 && c.shapes[0] is ColliderShape;
-            if ((c.shapeDirty && (meshLike || !hasWrapped)) || (c.scaleDirty && meshLike) || (!hasWrapped && c.poseDirty))
+            if ((c.shapeDirty && (meshLike || !hasWrapped)) || (c.scaleDirty && meshLike && !c.innerScaled) || (!hasWrapped && c.poseDirty))
             {
                 if (moving) { h.dirty = true; Rebuild(h); return ShapeUpdate.Rebuilt; }
                 // Static: replace this collider's shapes only.
@@ -798,15 +823,18 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             var cs = (ColliderShape)c.shapes[0];
             bool sized = c.shapeDirty || c.scaleDirty;
+            var abs = c.builtScale;
             if (sized)
             {
-                var abs = Collider.AbsScale(c.transform.lossyScale);
+                abs = Collider.AbsScale(c.transform.lossyScale);
                 c.builtScale = abs;
-                c.ResizeInner(cs.inner, abs);
+                // A hull keeps its unit-scale points: the wrapper's matrix takes the new scale.
+                if (!c.innerScaled) c.ResizeInner(cs.inner, abs);
                 if (moving) { h.massDirty = true; resized = true; }
             }
             c.shapeDirty = c.scaleDirty = c.poseDirty = false;
             RelativePose(c, ot, invR, out var tr, out var m);
+            if (c.innerScaled) m = ScaledBy(m, abs);
             // A child moved with its body keeps its place on it: rewriting the same pose would refresh the tree for nothing.
             if (!sized && Near(tr - (JVector)h.com, c.relTranslation) && Near(m, c.relTransform)) continue;
             c.newTranslation = tr;
@@ -1139,10 +1167,20 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
-            var ca = OwnerOf(a);
-            var cb = OwnerOf(b);
-            if (ca == null || cb == null) return true;
-            return Allows(ca, cb);
+            // Most candidate pairs (a rim over the ground, a prop by a wall) end at the layers, read off the shapes.
+            if (!Snap(a, out int la, out bool ta) || !Snap(b, out int lb, out bool tb)) return true;
+            if (ta || tb || (mask[la & 31] & (1u << (lb & 31))) == 0) return false;
+            return Allows(OwnerOf(a)!, OwnerOf(b)!);
+        }
+
+        public static bool Snap(IDynamicTreeProxy p, out int layer, out bool trigger)
+        {
+            switch (p)
+            {
+                case ColliderShape s: layer = s.layer; trigger = s.trigger; return true;
+                case ColliderTriangle t: layer = t.layer; trigger = t.trigger; return true;
+                default: layer = 0; trigger = false; return false;
+            }
         }
 
         public bool Allows(Collider a, Collider b) =>

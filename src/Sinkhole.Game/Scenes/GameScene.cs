@@ -17,7 +17,7 @@ public static class GameScene
     public const int BuildIndex = 2;
     public const int Bots = 7;
     /// <summary>The lens before the window's shape is known; <see cref="MatchLens"/> sets it from then on.</summary>
-    public const float FieldOfView = 43f, Near = 0.3f, Far = 500f;
+    public const float FieldOfView = 43f, Near = 1f, Far = 500f;
 
     public static void Build(Scene scene)
     {

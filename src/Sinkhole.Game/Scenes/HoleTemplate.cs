@@ -64,9 +64,8 @@ public static class HoleTemplate
 
         Trigger(world, visual, "Area", 1.3f, -0.5f, 1f, "Giftcar");
         Trigger(world, visual, "Centre", CentreRadius, CentreBottom, CentreTop, "Collectable");
-        var gate = mouthGo.AddComponent<PitGate>();
-        gate.mouth = mouth;
-        gate.rim = Rim(world, visual);
+        mouthGo.AddComponent<PitGate>().mouth = mouth;
+        Rim(world, visual);
 
         var pit = visual.AddComponent<HolePit>();
         pit.radius = MouthRadius;

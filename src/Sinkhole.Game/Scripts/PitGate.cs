@@ -5,8 +5,7 @@ using Sinkhole.Engine.Physics;
 namespace Sinkhole.Game;
 
 /// <summary>
-/// Keeps the hole's funnel in the physics world only while the mouth holds something caught (nothing else touches
-/// it), and lets a caught object through the funnel once its centre of mass is over the pit. The funnel steers
+/// Lets a caught object through its hole's funnel once its centre of mass is over the pit. The funnel steers
 /// things caught by their edge inward; a long prop whose centre is already over the pit could otherwise come to
 /// rest lying across the funnel, with both ends on the slope. From then on, until it leaves the mouth, it passes
 /// through every rim and falls through the ground like anything else caught; its layer stays the captured one.
@@ -15,8 +14,6 @@ public class PitGate : Behaviour
 {
     /// <summary>The hole's mouth: its captured objects are the ones the gate looks at, its centre and scale the pit's.</summary>
     public LayerManager? mouth;
-    /// <summary>The funnel: in the physics world only while something caught may touch it.</summary>
-    public GameObject? rim;
 
     readonly List<EatableObject> through = new();
 
@@ -34,11 +31,7 @@ public class PitGate : Behaviour
             if (e.IsAlive && Exists(e.rig)) e.rig!.excludeLayers &= ~RimBit;
             through.RemoveAt(i);
         }
-        bool caught = false;
-        for (int i = 0; i < list.Count && !caught; i++)
-            caught = list[i].IsAlive && Exists(list[i].rig) && !list[i].rig!.isKinematic;
-        if (rim != null && rim.IsAlive && rim.activeSelf != caught) rim.SetActive(caught);
-        if (!caught) return;
+        if (list.Count == 0) return;
         var t = mouth.transform;
         var centre = t.position;
         float r = mouth.baseMouthRadius * t.lossyScale.X;

@@ -94,6 +94,8 @@ public class BodyTests
     [InlineData("a warp", true)]
     [InlineData("a short move", false)]
     [InlineData("a child of a turning parent", false)]
+    [InlineData("a body asleep", false)]
+    [InlineData("a scale change", false)]
     public void A_kinematic_body_is_placed_on_a_jump_and_swept_otherwise_landing_on_its_pose(string how, bool placed)
     {
         using var f = new PhysicsFixture();
@@ -101,12 +103,18 @@ public class BodyTests
         var kin = f.Box("kin", new Vector3(1, 0, 0), parent: root.transform);
         var rb = f.Body(kin, kinematic: true);
         f.Steps(2);
+        if (how == "a body asleep")
+        {
+            f.Host.StepUntil(() => !rb.holder!.jb.IsActive, 300, "kinematic body asleep");
+            root.transform.position = new Vector3(0.3f, 0, 0.2f);
+        }
         switch (how)
         {
             case "a long move": root.transform.position = new Vector3(5, 0, 0); break;
             case "a warp": root.transform.position = new Vector3(0.5f, 0, 0); f.Sys.Warped(root.transform); break;
             case "a short move": root.transform.position = new Vector3(0.5f, 0, 0); break;
             case "a child of a turning parent": root.transform.rotation = Rotation.Euler(0f, 60f, 0f); break;
+            case "a scale change": root.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f); break;
         }
         f.Steps();
         var jb = rb.holder!.jb;
@@ -114,6 +122,10 @@ public class BodyTests
         Assert.True(Turn(kin.transform.rotation, jb.Orientation) < 1e-4f, how);
         Assert.Equal(placed, jb.Velocity == Jitter2.LinearMath.JVector.Zero);
         Assert.Empty(f.Host.TakeWarnings());
+        // The shape is where the transform says, at its size: a ray just inside its far edge hits it.
+        var edge = kin.transform.position + new Vector3(0.49f * kin.transform.lossyScale.X, 5, 0);
+        Assert.True(f.Sys.Raycast(edge, -Vector3.UnitY, out var hit), how);
+        Assert.Same(kin, hit.collider);
     }
 
     [Fact]
