@@ -41,6 +41,22 @@ public class KitPictureTests
     }
 
     [Fact]
+    public void The_stripes_are_opaque_diagonal_bands_that_wrap_across_both_edges()
+    {
+        var t = KitSprites.Stripes().texture;
+        Assert.Equal((KitSprites.StripeWidth, KitSprites.StripeHeight), (t.width, t.height));
+        for (int y = 0; y < t.height; y += 7)
+            for (int x = 0; x < t.width; x += 5)
+            {
+                var c = t.GetPixel(x, y);
+                Assert.Equal(1f, c.a);
+                // Seamless: one step across either edge continues the band, as a step inside does.
+                Assert.Equal(t.GetPixel((x + 1) % t.width, (y + t.height - 1) % t.height), c);
+            }
+        Assert.NotEqual(t.GetPixel(0, 0), t.GetPixel(KitSprites.StripePeriod / 2 + 4, 0));
+    }
+
+    [Fact]
     public void A_skin_picture_shows_a_dark_hole_inside_a_rim_of_its_colour()
     {
         var look = new SkinLook(Color.FromHex("#1E88E5"), Color.FromHex("#E3F2FD"), SkinPattern.solid);

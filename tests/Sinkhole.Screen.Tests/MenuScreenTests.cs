@@ -1,0 +1,148 @@
+using System.Numerics;
+using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Platform;
+using Sinkhole.Engine.Raylib;
+using Sinkhole.Engine.Storage;
+using Sinkhole.Engine.UI;
+using Sinkhole.Game;
+
+namespace Sinkhole.Screen.Tests;
+
+/// <summary>The menu's shot tour at both sizes: the island and PLAY on home, the shop's tiles, the four upgrade rows.</summary>
+public sealed class MenuScreenTests
+{
+    [ScreenFact]
+    public void The_tour_shows_home_the_shop_and_the_upgrades_at_540x960() => Tour(540, 960);
+
+    [ScreenFact]
+    public void The_tour_shows_home_the_shop_and_the_upgrades_at_1280x720() => Tour(1280, 720);
+
+    static void Tour(int w, int h)
+    {
+        ScreenFactAttribute.EnsureDisplay();
+        var dir = Path.Combine(Captures.Folder, $"menu-{w}x{h}");
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        using var exe = new Executable();
+        // Gems enough for every row's gem face.
+        var store = new FileStore(exe.DataDir);
+        store.SetInt("ownGems", 1000);
+        store.Save();
+        var run = exe.Run(new[] { "--scene", "Menu", "--size", $"{w}x{h}", "--shots", dir }, timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var shot in MenuAutoplay.Shots) Assert.True(File.Exists(Path.Combine(dir, shot)), $"{shot} missing\n{run}");
+
+        using var layout = new MenuLayout(w, h);
+        try
+        {
+            Home(PngImage.Load(Path.Combine(dir, "home.png")), layout.Home);
+            Shop(PngImage.Load(Path.Combine(dir, "shop.png")), layout.Shop);
+            Upgrades(PngImage.Load(Path.Combine(dir, "upgrades.png")), layout.Upgrades);
+        }
+        catch
+        {
+            Console.WriteLine($"captures kept in {dir}");
+            throw;
+        }
+        Directory.Delete(dir, true);
+    }
+
+    static void Home(PngImage image, Dictionary<string, (int x, int y, int w, int h)> r)
+    {
+        // The island: grass and roofs between the level card and PLAY, across the middle of the screen.
+        var card = r["LevelCard"];
+        var play = r["Play"];
+        var band = (x: image.Width / 4, y: card.y + card.h, w: image.Width / 2, h: Math.Max(1, play.y - card.y - card.h));
+        int grass = Count(image, band, c => c.g > c.r + 0.08f && c.g > c.b + 0.08f);
+        int roofs = Count(image, band, c => c.r > c.g + 0.2f && c.r > c.b + 0.2f);
+        Assert.True(grass > band.w * band.h / 10, $"{grass} island green pixels in {band}");
+        Assert.True(roofs > 30, $"{roofs} red roof pixels in {band}");
+        Assert.True(Count(image, play, IsGo) > play.w * play.h / 2, "PLAY's green is missing");
+        Assert.True(Count(image, play, c => PngImage.Luma(c) > 235) > 60, "PLAY's label is missing");
+        var coin = r["Coin"];
+        Assert.True(Count(image, coin, IsYellow) > coin.w * coin.h / 4, "the coin counter's coin is missing");
+    }
+
+    static void Shop(PngImage image, Dictionary<string, (int x, int y, int w, int h)> r)
+    {
+        var classic = r["Classic"];
+        var edge = (classic.x, classic.y + classic.h / 3, Math.Max(3, classic.w / 25), classic.h / 3);
+        Assert.True(Count(image, edge, IsGo) > edge.Item3 * edge.Item4 / 2, $"the Classic tile's green frame is missing at {edge}");
+        var price = r["OceanPrice"];
+        int ink = Count(image, price, c => c.r > 0.8f && c.g > 0.6f && c.b < 0.45f);
+        Assert.True(ink > 30, $"{ink} gold price pixels on the Ocean tile at {price}");
+    }
+
+    static void Upgrades(PngImage image, Dictionary<string, (int x, int y, int w, int h)> r)
+    {
+        foreach (var row in new[] { "Magnet", "Shrink", "Speed", "Shield" })
+        {
+            var gem = r[row + "Gem"];
+            int cyan = Count(image, gem, c => c.b > c.r + 0.2f && c.g > c.r + 0.15f);
+            Assert.True(cyan > gem.w * gem.h / 6, $"{row}: {cyan} gem pixels at {gem}");
+            var card = r[row];
+            Assert.True(Count(image, card, IsGo) > 200, $"{row}: the step button is missing");
+        }
+    }
+
+    static bool IsGo(Color c) => c.g > 0.6f && c.g > c.r + 0.25f && c.g > c.b + 0.2f;
+    static bool IsYellow(Color c) => c.r > c.b + 0.2f && c.g > c.b + 0.12f && c.r > 0.25f;
+
+    static int Count(PngImage image, (int x, int y, int w, int h) r, Func<Color, bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, r.y); y < Math.Min(image.Height, r.y + r.h); y++)
+            for (int x = Math.Max(0, r.x); x < Math.Min(image.Width, r.x + r.w); x++)
+                if (test(image.ColorAt(x, y))) n++;
+        return n;
+    }
+}
+
+/// <summary>Rects of the menu's elements at a screen size, read from a headless run that opens the panels as the tour does.</summary>
+sealed class MenuLayout : IDisposable
+{
+    readonly HeadlessHost host;
+    readonly int height;
+    public readonly Dictionary<string, (int x, int y, int w, int h)> Home = new(), Shop = new(), Upgrades = new();
+
+    public MenuLayout(int width, int height)
+    {
+        this.height = height;
+        var services = new PlatformServices();
+        services.Screen.Width = width;
+        services.Screen.Height = height;
+        host = new HeadlessHost(services: services, bootstrap: GameBootstrap.Configure);
+        Assert.True(host.Load("Menu"));
+        host.StepSeconds(3);
+        Home["LevelCard"] = Rect("MainCanvas/Home/LevelCard");
+        Home["Play"] = Rect("MainCanvas/Home/Play");
+        Home["Coin"] = Rect("FrameCanvas/TopBar/CoinCounter/Icon");
+        Press("FrameCanvas/Footer/Skins");
+        Shop["Classic"] = Rect("MainCanvas/Shop/TrimmerScroll/Content/Classic");
+        Shop["OceanPrice"] = Rect("MainCanvas/Shop/TrimmerScroll/Content/Ocean/Price/Text");
+        Press("FrameCanvas/Footer/Power");
+        foreach (var row in new[] { "Magnet", "Shrink", "Speed", "Shield" })
+        {
+            Upgrades[row] = Rect($"MainCanvas/PowerUps/{row}");
+            Upgrades[row + "Gem"] = Rect($"MainCanvas/PowerUps/{row}/Step/GemFace/Gem");
+        }
+    }
+
+    void Press(string path)
+    {
+        Assert.True(host.Find(path).GetComponent<Button>()!.Press(), path);
+        host.StepSeconds(1.5);
+    }
+
+    (int x, int y, int w, int h) Rect(string path)
+    {
+        host.Ui().RefreshLayout();
+        var rt = (RectTransform)host.Find(path).transform;
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        int x0 = (int)MathF.Round(c[0].X), x1 = (int)MathF.Round(c[2].X);
+        int top = (int)MathF.Round(height - c[1].Y), bottom = (int)MathF.Round(height - c[0].Y);
+        return (x0, top, x1 - x0, bottom - top);
+    }
+
+    public void Dispose() => host.Dispose();
+}
