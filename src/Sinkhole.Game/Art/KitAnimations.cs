@@ -102,7 +102,8 @@ public static class KitAnimations
         static void Lid(Transform root, float deg)
         {
             var lid = root.Find("Body/Lid");
-            if (lid != null) lid.localRotation = Rotation.Euler(0, 0, deg);
+            // Clockwise about the hinge at the lid's right end, so its free left end lifts.
+            if (lid != null) lid.localRotation = Rotation.Euler(0, 0, -deg);
         }
         var hidden = new ProceduralClip { name = "Hidden", length = 1f, pose = (r, _) => { Scale(r, 0.001f); Lid(r, 0); } };
         var appear = new ProceduralClip
