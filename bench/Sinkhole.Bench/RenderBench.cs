@@ -167,11 +167,15 @@ public sealed class RenderBench : IBenchGroup
         ctx.Report("ref_lit_plane_ms", BenchContext.Median(BenchContext.TimeEach(warmup, repeats, () => Frame(renderer, lit))), "ms");
     }
 
-    /// <summary>Process start of the executable to its first drawn frame (the capture taken before the first swap).</summary>
+    /// <summary>
+    /// Process start of the executable, from scene 0 in the window with real frame times, to the first frame in
+    /// which the loading screen starts its fade over "Menu" (the start-up's 1 s of game time included).
+    /// </summary>
     static double Startup(BenchContext ctx)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Sinkhole.dll");
         var times = new List<double>();
+        const string mark = "Loading screen: fading out over \"Menu\"";
         // Run -1 is the warm-up (disk cache, first JIT of the host): run but not counted.
         for (int i = -1; i < ctx.Count(3, 1); i++)
         {
@@ -179,7 +183,7 @@ public sealed class RenderBench : IBenchGroup
             try
             {
                 var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { dll, "--frames", "1", "--screenshot", Path.Combine(dir, "first.png"), "--data-dir", dir })
+                foreach (var a in new[] { dll, "--data-dir", dir })
                     psi.ArgumentList.Add(a);
                 psi.Environment["SINKHOLE_NO_AUDIO"] = "1";
                 long t0 = Stopwatch.GetTimestamp();
@@ -189,10 +193,16 @@ public sealed class RenderBench : IBenchGroup
                 p.BeginErrorReadLine();
                 string? line;
                 while ((line = p.StandardOutput.ReadLine()) != null)
-                    if (double.IsNaN(ms) && line.StartsWith("Screenshot written", StringComparison.Ordinal))
-                        ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                {
+                    if (!line.Contains(mark, StringComparison.Ordinal)) continue;
+                    ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    break;
+                }
+                // SIGTERM: the run saves and exits on its own; a kill only if it does not.
+                try { Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })?.WaitForExit(); } catch (Exception) { }
+                if (!p.WaitForExit(10000)) p.Kill(entireProcessTree: true);
                 p.WaitForExit();
-                if (p.ExitCode != 0 || double.IsNaN(ms)) throw new InvalidOperationException($"the executable's first frame run failed (exit {p.ExitCode})");
+                if (double.IsNaN(ms)) throw new InvalidOperationException($"the start-up run never faded over \"Menu\" (exit {p.ExitCode})");
                 if (i >= 0) times.Add(ms);
             }
             finally

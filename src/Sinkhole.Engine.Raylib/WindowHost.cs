@@ -96,7 +96,7 @@ public sealed class WindowHost
         var quit = world.Services.Quit;
         int targetFps = -1;
         bool minimised = false, firstAfterRestore = false;
-        int frames = 0;
+        int frames = 0, failedCaptureAt = -1;
         while (!stopRequested && !quit.QuitRequested)
         {
             if (RL.WindowShouldClose()) break;
@@ -156,8 +156,13 @@ public sealed class WindowHost
             world.EndFrame();
 
             if (!captured && last && options.Screenshot != null) return 1;
+            // A capture the game asked for that could not be written fails the run, two frames on, as a shot plan
+            // would have quit after its last request.
+            if (!captured && failedCaptureAt < 0) failedCaptureAt = frames;
+            if (failedCaptureAt >= 0 && frames >= failedCaptureAt + 2) break;
             if (last) break;
         }
+        if (failedCaptureAt >= 0) return 1;
         return quit.QuitRequested ? quit.ExitCode : 0;
     }
 
@@ -178,14 +183,14 @@ public sealed class WindowHost
                     RL.ExportImage(image, path);
                     if (!File.Exists(path) || new FileInfo(path).Length == 0)
                     {
-                        world.Logger.Error($"The screenshot '{path}' was not written");
+                        world.Logger.Error($"The screenshot '{LogText.OneLine(path)}' was not written");
                         ok = false;
                     }
-                    else world.Logger.Info($"Screenshot written to '{path}'");
+                    else world.Logger.Info($"Screenshot written to '{LogText.OneLine(path)}'");
                 }
                 catch (Exception e)
                 {
-                    world.Logger.Error($"The screenshot '{path}' could not be written: {e.Message}");
+                    world.Logger.Error($"The screenshot '{LogText.OneLine(path)}' could not be written: {LogText.OneLine(e.Message)}");
                     ok = false;
                 }
             }

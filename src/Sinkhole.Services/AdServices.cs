@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Input;
@@ -70,7 +69,7 @@ public sealed class AdServices : EngineSystem
     public IAttribution Attribution => Recorder;
     public ISecondAnalytics SecondAnalytics => Recorder;
     public LocalRemoteConfig RemoteConfig { get; private set; } = null!;
-    public IRecordSink Records { get; private set; } = null!;
+    public IRecordSink Records { get; set; } = null!;
     public Pcg32Random Random { get; private set; } = null!;
     public PresenterPolicy Policy { get; set; }
     public double CloseAfterSeconds { get; set; }
@@ -118,11 +117,7 @@ public sealed class AdServices : EngineSystem
     }
 
     /// <summary>A monotonic clock that also counts time spent minimised (the free-running window).</summary>
-    public static Func<double> MonotonicClock()
-    {
-        var sw = Stopwatch.StartNew();
-        return () => sw.Elapsed.TotalSeconds;
-    }
+    public static Func<double> MonotonicClock() => SystemServices.MonotonicSeconds();
 
     public override int Order => -1000;
 
@@ -360,12 +355,12 @@ public sealed class Placeholder
         });
         status = g.Add(new OverlayItem
         {
-            Name = "status", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(30, -230), Size = new Vector2(400, 120),
+            Name = "status", Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(30, -40), Size = new Vector2(400, 120),
             Fill = new Color(0, 0, 0, 0.55f), FontSize = 50, Bold = true,
         });
         close = g.Add(new OverlayItem
         {
-            Name = "close", Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Position = new Vector2(-30, -230), Size = new Vector2(120, 120),
+            Name = "close", Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Position = new Vector2(-30, -40), Size = new Vector2(120, 120),
             Fill = new Color(0.9f, 0.92f, 0.95f), Text = "X", FontSize = 70, Bold = true, TextColor = AdServices.Backdrop,
             OnClick = () => Close(),
         });
@@ -436,7 +431,7 @@ public sealed class DebuggerPanel
         }
         g.Add(new OverlayItem
         {
-            Name = "close", Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Position = new Vector2(-30, -230), Size = new Vector2(120, 120),
+            Name = "close", Anchor = new Vector2(1, 1), Pivot = new Vector2(1, 1), Position = new Vector2(-30, -40), Size = new Vector2(120, 120),
             Fill = new Color(0.9f, 0.92f, 0.95f), Text = "X", FontSize = 70, Bold = true, TextColor = AdServices.Backdrop, OnClick = services.CloseDebugger,
         });
     }

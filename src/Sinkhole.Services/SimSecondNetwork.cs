@@ -367,8 +367,15 @@ public sealed class SimNativeLoader : INativeAdLoader
 
     internal void Loaded(SimNativeAd ad) => OnNativeAdLoaded?.Invoke(this, new NativeAdEventArgs(ad));
     internal void Failed(LoadAdError e) => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(e));
-    internal void Clicked() => OnNativeAdClicked?.Invoke(this, EventArgs.Empty);
-    internal void Impression() => OnNativeAdImpression?.Invoke(this, EventArgs.Empty);
+    internal void Clicked() => OnNativeAdClicked?.Invoke(this, NativeEvent.Instance);
+    internal void Impression() => OnNativeAdImpression?.Invoke(this, NativeEvent.Instance);
+
+    /// <summary>The argument of a native click or impression; its text form is what the panel shows.</summary>
+    sealed class NativeEvent : EventArgs
+    {
+        public static readonly NativeEvent Instance = new();
+        public override string ToString() => "sample ad";
+    }
 }
 
 /// <summary>A native advertisement with code-made textures and fixed sample texts.</summary>

@@ -31,7 +31,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(LogText.OneLine(e.Message));
             stderr.WriteLine();
             stderr.WriteLine(CommandLine.Usage);
             return 2;
@@ -49,13 +49,27 @@ public static class Program
         }
         catch (DataFolderException e)
         {
-            stderr.WriteLine($"The data folder cannot be created: {e.Message}");
+            stderr.WriteLine($"The data folder cannot be created: {LogText.OneLine(e.Message)}");
             return 1;
         }
 
         if (o.Screenshot != null && CheckWritable(o.Screenshot) is string why)
         {
-            stderr.WriteLine($"The screenshot '{o.Screenshot}' cannot be written: {why}");
+            stderr.WriteLine($"The screenshot '{LogText.OneLine(o.Screenshot)}' cannot be written: {LogText.OneLine(why)}");
+            return 1;
+        }
+        if (o.ShotsDir != null && CheckFolderWritable(o.ShotsDir) is string shotsWhy)
+        {
+            stderr.WriteLine($"The shots folder '{LogText.OneLine(o.ShotsDir)}' cannot be written: {LogText.OneLine(shotsWhy)}");
+            return 1;
+        }
+
+        // Taken before the store loads and held to the end of the run: a second copy on the folder would lose or
+        // tear the first one's saves.
+        using var instance = InstanceLock.Take(dataDir);
+        if (instance.HeldElsewhere)
+        {
+            stderr.WriteLine(InstanceLock.MessageFor(dataDir));
             return 1;
         }
 
@@ -69,8 +83,26 @@ public static class Program
         if (o.ShotsDir != null) services.Settings["shots"] = Path.GetFullPath(o.ShotsDir);
         services.Settings["data-dir"] = dataDir;
 
-        var store = FileStore.FromEnvironment(dataDir);
-        using var world = new World(services, store);
+        // The store loads before the world exists; its lines go where the world's will.
+        var console = new ConsoleLogSink();
+        var store = FileStore.FromEnvironment(dataDir, console);
+        if (instance.CannotWrite != null) store.TurnSavingOff(instance.CannotWrite);
+        using var witness = Environment.GetEnvironmentVariable(StoreWitness.Variable) is { Length: > 0 } witnessPath
+            ? new StoreWitness(store, witnessPath, () => store.FrameNumber?.Invoke() ?? 0) : null;
+        int code = RunWorld(o, services, store, console, witness, seed, stderr, hasDisplay);
+        // The last line of a run whose progress is lost says so, whatever else ended it.
+        if (store.IsDirty && store.SaveProblem != null)
+        {
+            stderr.WriteLine($"Progress could not be saved: {store.SaveProblem}");
+            return 1;
+        }
+        return code;
+    }
+
+    static int RunWorld(Options o, PlatformServices services, FileStore store, ILogSink console, StoreWitness? witness, uint seed,
+        TextWriter stderr, Func<bool> hasDisplay)
+    {
+        using var world = new World(services, witness ?? (IKeyValueStore)store, console);
         store.Follow(world);
         using var ambient = world.MakeCurrent();
         world.Logger.Info($"Random seed: {seed}");
@@ -80,13 +112,13 @@ public static class Program
         }
         catch (Exception e)
         {
-            stderr.WriteLine($"The game could not start: {e.Message}");
+            stderr.WriteLine($"The game could not start: {LogText.OneLine(e.Message)}");
             return 1;
         }
 
         if (o.Scene != null && world.Scenes.Registry.Find(o.Scene) == null)
         {
-            stderr.WriteLine($"Unknown scene '{o.Scene}'. Registered scenes: {string.Join(", ", world.Scenes.Registry.Names.Select(n => $"\"{n}\""))}");
+            stderr.WriteLine($"Unknown scene '{LogText.OneLine(o.Scene)}'. Registered scenes: {string.Join(", ", world.Scenes.Registry.Names.Select(n => $"\"{n}\""))}");
             stderr.WriteLine();
             stderr.WriteLine(CommandLine.Usage);
             return 2;
@@ -101,9 +133,9 @@ public static class Program
             return 2;
         }
 
-        if (InstallServices(world, o, dataDir) is string bad)
+        if (InstallServices(world, o, services.Settings["data-dir"]) is string bad)
         {
-            stderr.WriteLine($"The game could not start: {bad}");
+            stderr.WriteLine($"The game could not start: {LogText.OneLine(bad)}");
             return 1;
         }
 
@@ -116,11 +148,11 @@ public static class Program
         bool loaded = o.Scene != null ? world.Scenes.LoadImmediately(o.Scene) : world.Scenes.LoadImmediately(0);
         if (!loaded)
         {
-            stderr.WriteLine($"The scene '{o.Scene ?? "(build index 0)"}' could not be built");
+            stderr.WriteLine($"The scene '{LogText.OneLine(o.Scene ?? "(build index 0)")}' could not be built");
             return 1;
         }
 
-        return o.Headless ? RunHeadless(world, o.Frames!.Value) : RunWindow(world, o);
+        return o.Headless ? RunHeadless(world, store, o.Frames!.Value) : RunWindow(world, o);
     }
 
     /// <summary>
@@ -146,7 +178,7 @@ public static class Program
         return null;
     }
 
-    static int RunHeadless(World world, int frames)
+    static int RunHeadless(World world, FileStore store, int frames)
     {
         var stop = new StopFlag();
         using var signals = stop.ListenForSignals();
@@ -154,6 +186,7 @@ public static class Program
         // Opt-in for crash tests: one "frame N" line once frame N has ended (its autosave done), so a test that
         // kills the process knows which frame it interrupted.
         bool trace = Environment.GetEnvironmentVariable(FrameTraceVariable) == "1";
+        if (trace) store.Writing += () => Console.Out.WriteLine("save begins");
         try
         {
             for (int i = 0; i < frames && !stop.Requested && !quit.QuitRequested; i++)
@@ -167,7 +200,7 @@ public static class Program
         {
             SaveStore(world);
         }
-        return quit.QuitRequested ? quit.ExitCode : 0;
+        return stop.ExitCode ?? (quit.QuitRequested ? quit.ExitCode : 0);
     }
 
     static int RunWindow(World world, Options o)
@@ -185,7 +218,8 @@ public static class Program
         using var signals = stop.ListenForSignals();
         try
         {
-            return host.Run();
+            int code = host.Run();
+            return stop.ExitCode ?? code;
         }
         finally
         {
@@ -231,19 +265,45 @@ public static class Program
         }
     }
 
-    /// <summary>SIGINT and SIGTERM end the loop after the current frame, so the store is saved on the way out.</summary>
+    /// <summary>Null when files can be made in the folder <paramref name="path"/> (created if missing), else the reason.</summary>
+    static string? CheckFolderWritable(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (File.Exists(full)) return "it is a file";
+            for (var up = Path.GetDirectoryName(full); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) return $"'{up}' is a file";
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".write-check-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// SIGINT and SIGTERM end the loop after the current frame, so the store is saved on the way out; the run then
+    /// exits 130 or 143, as a program ended by that signal does.
+    /// </summary>
     sealed class StopFlag
     {
         readonly Action? onStop;
         volatile bool requested;
+        volatile int exitCode;
         public StopFlag(Action? onStop = null) => this.onStop = onStop;
         public bool Requested => requested;
+        public int? ExitCode => requested ? exitCode : null;
 
         public IDisposable ListenForSignals()
         {
             void Handle(PosixSignalContext ctx)
             {
                 ctx.Cancel = true;
+                exitCode = ctx.Signal == PosixSignal.SIGINT ? 130 : 143;
                 requested = true;
                 onStop?.Invoke();
             }

@@ -72,6 +72,22 @@ public class RandomTests
         Assert.Equal(1f, r.Range(1f, float.NaN));
     }
 
+    [Theory]
+    [InlineData(1u, 4_487_408L, 0f, 4f)] // seed 1's first draw whose top 24 bits are all 0
+    [InlineData(11u, 5_193_049L, 1f, 7f)] // seed 11's first draw whose top 24 bits are all 1
+    public void Float_draws_reach_both_ends_exactly(uint seed, long skip, float value, float ranged)
+    {
+        var a = new Pcg32Random(seed);
+        var b = new Pcg32Random(seed);
+        for (long i = 0; i < skip; i++)
+        {
+            a.NextUInt();
+            b.NextUInt();
+        }
+        Assert.Equal(value, a.Value);
+        Assert.Equal(ranged, b.Range(4f, 7f));
+    }
+
     [Fact]
     public void A_host_seeds_its_world_so_runs_repeat()
     {

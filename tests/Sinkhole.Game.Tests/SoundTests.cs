@@ -91,15 +91,17 @@ public sealed class SoundTests : GameTest
         Assert.True(hooks.skinPurchasedSound!.isPlaying);
     }
 
-    [Fact]
-    public void A_random_eat_sound_is_drawn_from_the_seeded_random()
+    [Theory]
+    [InlineData(11u, 0)]
+    [InlineData(13u, 2)]
+    [InlineData(16u, 1)]
+    public void A_random_eat_sound_is_drawn_from_the_seeded_random(uint seed, int clip)
     {
-        StartHost(seed: 11);
+        StartHost(seed: seed);
         var (bank, _) = LoadSounds();
-        int expected = new Pcg32Random(11).Range(0, bank.eatSomething.Length);
         bank.playRandomAte();
         var playing = bank.eatSomething.Select((s, i) => (s, i)).Where(x => x.s.isPlaying).Select(x => x.i).ToArray();
-        Assert.Equal(new[] { expected }, playing);
+        Assert.Equal(new[] { clip }, playing); // the seed's first draw over the bank's four clips
     }
 
     [Fact]

@@ -18,6 +18,18 @@ public static class Reliability
     /// </summary>
     public static bool IsOnPurpose(string message) => int.TryParse(message.Trim(), out _);
 
+    /// <summary>Cuts an unfinished last line off a file a killed process was appending to; true when there was one.</summary>
+    public static bool TrimTornLine(string path)
+    {
+        if (!File.Exists(path)) return false;
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length == 0 || bytes[^1] == (byte)'\n') return false;
+        int keep = Array.LastIndexOf(bytes, (byte)'\n') + 1;
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Write);
+        fs.SetLength(keep);
+        return true;
+    }
+
     /// <summary>Prints a figure line to the test output and to the console, so `dotnet test` logs show the counts.</summary>
     public static void Report(Xunit.Abstractions.ITestOutputHelper output, string line)
     {

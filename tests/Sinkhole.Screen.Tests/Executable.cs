@@ -15,7 +15,7 @@ public sealed class Executable : IDisposable
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Sinkhole.dll");
 
     /// <summary>Runs with <paramref name="args"/> plus --data-dir; <paramref name="unsetDisplay"/> removes DISPLAY and WAYLAND_DISPLAY.</summary>
-    public Result Run(IEnumerable<string> args, bool unsetDisplay = false, int timeoutSeconds = 120)
+    public Result Run(IEnumerable<string> args, bool unsetDisplay = false, int timeoutSeconds = 120, Dictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -28,6 +28,7 @@ public sealed class Executable : IDisposable
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(DataDir);
         psi.Environment["SINKHOLE_NO_AUDIO"] = "1";
+        foreach (var (k, v) in environment ?? new()) psi.Environment[k] = v;
         if (unsetDisplay)
         {
             psi.Environment.Remove("DISPLAY");
@@ -58,7 +59,8 @@ public static class Captures
     {
         get
         {
-            var dir = Path.Combine(Path.GetTempPath(), "sinkhole-screen-tests");
+            // Beside the test assembly, so two checkouts testing at once never share a capture.
+            var dir = Path.Combine(AppContext.BaseDirectory, "captures");
             Directory.CreateDirectory(dir);
             return dir;
         }

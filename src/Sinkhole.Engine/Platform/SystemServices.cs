@@ -115,4 +115,11 @@ public static class SystemServices
         Language = new CultureLanguage(),
         Urls = new OsUrlOpener(),
     };
+
+    /// <summary>Seconds on a monotonic clock that keeps counting while the window is minimised.</summary>
+    public static Func<double> MonotonicSeconds()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        return () => sw.Elapsed.TotalSeconds;
+    }
 }

@@ -27,13 +27,30 @@ public sealed class FileStore : KeyValueStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The largest store file loaded or written, 16 MB: a few thousand keys take a few hundred KB.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+    public const string SlowWriteVariable = "SINKHOLE_STORE_SLOW_WRITE_MS";
+
     readonly ILogSink? log;
-    bool failing;
+    readonly Func<DateTime> utcNow;
+    string? savingOff;
+
+    /// <summary>Why the last save point wrote nothing (a failed write, values over the size limit, saving off); null when it worked.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised as a save starts writing, before the temporary file is made (the crash test's frame trace shows it).</summary>
+    public event Action? Writing;
+
+    /// <summary>
+    /// Test seam: a pause after half of the bytes are written and flushed, so a crash test's kills can land inside a
+    /// save. SINKHOLE_STORE_SLOW_WRITE_MS sets it for the executable.
+    /// </summary>
+    public TimeSpan SlowWrite { get; set; }
 
     public string Folder { get; }
     public string MainPath { get; }
-    public string TempPath => MainPath + ".tmp";
-    public string BackupPath => MainPath + ".bak";
+    public string TempPath => MainPath + AtomicFile.TempSuffix;
+    public string BackupPath => MainPath + AtomicFile.BackupSuffix;
 
     /// <summary>Where each completed save appends one line (its frame number and values); null for none.</summary>
     public string? JournalPath { get; }
@@ -48,7 +65,7 @@ public sealed class FileStore : KeyValueStore
     /// <summary>Completed writes of the file, for tests and benchmarks.</summary>
     public int SaveCount { get; private set; }
 
-    /// <summary>Test seam: runs after half of the temporary file is written, before the flush (a fault thrown here is a torn write).</summary>
+    /// <summary>Test seam: runs after half of the temporary file is written (a fault thrown here is a torn write).</summary>
     internal Action? MidWrite { get; set; }
 
     /// <summary>Test seam: runs once the temporary file is complete and journalled, before it replaces the main file.</summary>
@@ -59,7 +76,12 @@ public sealed class FileStore : KeyValueStore
     /// <param name="frameNumber">The frame number for journal lines.</param>
     /// <param name="journalPath">The opt-in journal file.</param>
     public FileStore(string folder, ILogSink? log = null, Func<int>? frameNumber = null, string? journalPath = null)
+        : this(folder, log, frameNumber, journalPath, utcNow: null) { }
+
+    /// <param name="utcNow">Test seam: the clock that stamps set-aside names.</param>
+    internal FileStore(string folder, ILogSink? log, Func<int>? frameNumber, string? journalPath, Func<DateTime>? utcNow)
     {
+        this.utcNow = utcNow ?? (() => Platform.SystemDateTime.Instance.UtcNow);
         Folder = folder;
         MainPath = Path.Combine(folder, FileName);
         this.log = log;
@@ -69,74 +91,123 @@ public sealed class FileStore : KeyValueStore
     }
 
     /// <summary>A store in <paramref name="folder"/> whose journal, if any, is named by SINKHOLE_STORE_JOURNAL.</summary>
-    public static FileStore FromEnvironment(string folder, ILogSink? log = null, Func<int>? frameNumber = null) =>
-        new(folder, log, frameNumber, Environment.GetEnvironmentVariable(JournalVariable));
+    public static FileStore FromEnvironment(string folder, ILogSink? log = null, Func<int>? frameNumber = null)
+    {
+        var store = new FileStore(folder, log, frameNumber, Environment.GetEnvironmentVariable(JournalVariable));
+        if (int.TryParse(Environment.GetEnvironmentVariable(SlowWriteVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int ms))
+            store.SlowWrite = TimeSpan.FromMilliseconds(ms);
+        return store;
+    }
+
+    static string Safe(string? text) => LogText.OneLine(text);
 
     // ---------------- load ----------------
+
+    enum LoadResult { Loaded, Missing, Unusable }
 
     void Load()
     {
         values.Clear();
         IsDirty = false;
-        if (TryLoad(MainPath, out bool present)) return;
-        if (!present) return; // no file yet: an empty store
-        if (TryLoad(BackupPath, out bool backupPresent))
+        var main = TryLoad(MainPath);
+        if (main == LoadResult.Loaded) return;
+        var backup = TryLoad(BackupPath);
+        if (backup == LoadResult.Loaded)
         {
-            Warn($"Saved values restored from the backup '{BackupPath}'");
-            // Rewrite the main file at the next save point, or a later start would find it missing and begin empty.
+            Warn(main == LoadResult.Missing
+                ? $"The saved values '{Safe(MainPath)}' are missing; restored from the backup '{Safe(BackupPath)}'"
+                : $"Saved values restored from the backup '{Safe(BackupPath)}'");
+            // Rewrite the main file at the next save point, or a later start would find it missing again.
             IsDirty = values.Count > 0;
             return;
         }
-        if (backupPresent) Warn("The saved values and their backup are both unreadable; starting with an empty store");
+        if (main != LoadResult.Missing && backup != LoadResult.Missing)
+            Warn("The saved values and their backup are both unusable; starting with an empty store");
         values.Clear();
     }
 
-    /// <summary>Loads one file; false when it is missing (<paramref name="present"/> false) or was unreadable and set aside.</summary>
-    bool TryLoad(string path, out bool present)
+    /// <summary>Loads one file; anything unusable is logged, and set aside when it is a file.</summary>
+    LoadResult TryLoad(string path)
     {
-        present = File.Exists(path) || Directory.Exists(path);
-        if (!present) return false;
+        if (!AtomicFile.Exists(path)) return LoadResult.Missing;
         // A folder in the file's place holds nothing to load and cannot be moved aside like a damaged file; the
         // first save says that progress cannot be saved, once.
-        if (Directory.Exists(path)) return false;
+        if (Directory.Exists(path)) return LoadResult.Unusable;
         byte[] bytes;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                // Refused unread: a file this size costs seconds and hundreds of MB to parse, and every save would rewrite it.
+                SetAside(path, $"it is {length / (1024.0 * 1024.0):0.0} MB, over the {MaxFileBytes / (1024 * 1024)} MB limit", "corrupt");
+                return LoadResult.Unusable;
+            }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warn($"Cannot read the saved values '{path}': {e.Message}");
-            return false;
+            Warn($"Cannot read the saved values '{Safe(path)}': {Safe(e.Message)}");
+            return LoadResult.Unusable;
         }
         Dictionary<string, StoredValue> parsed;
         try
         {
             parsed = Parse(bytes, path);
         }
-        catch (Exception e)
+        catch (NewerFormatException e)
         {
-            SetAside(path, e.Message);
-            return false;
+            // Written by a later version of the game: kept byte for byte under another name, never rewritten here.
+            if (!SetAside(path, $"format {e.Format}, newer than the format {FormatVersion} this game reads", $"format{e.Format}", damaged: false))
+                savingOff = $"'{Safe(path)}' is in a newer format and could not be moved aside, so it is not overwritten";
+            return LoadResult.Unusable;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            SetAside(path, e.Message, "corrupt");
+            return LoadResult.Unusable;
         }
         values.Clear();
         foreach (var kv in parsed) values[kv.Key] = kv.Value;
-        return true;
+        return LoadResult.Loaded;
+    }
+
+    sealed class NewerFormatException(int format) : Exception($"format {format}")
+    {
+        public int Format { get; } = format;
     }
 
     /// <summary>Parses a whole file; a damaged file throws, a single bad entry is skipped with a log line.</summary>
     Dictionary<string, StoredValue> Parse(byte[] bytes, string path)
     {
         var result = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+        // Some editors save UTF-8 with a byte-order mark; it is not part of the JSON.
+        using var doc = JsonDocument.Parse(Utf8File.WithoutMark(bytes), new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        if (root.TryGetProperty("format", out var format))
+        {
+            if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int f) || f < 1)
+                throw new FormatException("its \"format\" is not a whole number from 1 up");
+            if (f > FormatVersion) throw new NewerFormatException(f);
+        }
         if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
             throw new FormatException("it has no \"values\" object");
         foreach (var entry in entries.EnumerateObject())
         {
-            if (TryReadEntry(entry.Value, out var v, out var why)) result[entry.Name] = v;
-            else Warn($"Skipped the saved value '{entry.Name}' in '{path}': {why}");
+            string name;
+            try
+            {
+                name = entry.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                // A name that is not valid text (a lone surrogate): shown as written in the file.
+                Warn($"Skipped a saved value in '{Safe(path)}': its name is not valid text ({Safe(entry.ToString())})");
+                continue;
+            }
+            if (TryReadEntry(entry.Value, out var v, out var why)) result[name] = v;
+            else Warn($"Skipped the saved value '{Safe(name)}' in '{Safe(path)}': {why}");
         }
         return result;
     }
@@ -161,9 +232,17 @@ public sealed class FileStore : KeyValueStore
                 why = "not a number";
                 return false;
             case "string":
-                if (p.Value.ValueKind == JsonValueKind.String) { value = StoredValue.Of(p.Value.GetString()!); return true; }
-                why = "not a string";
-                return false;
+                if (p.Value.ValueKind != JsonValueKind.String) { why = "not a string"; return false; }
+                try
+                {
+                    value = StoredValue.Of(p.Value.GetString()!);
+                    return true;
+                }
+                catch (InvalidOperationException)
+                {
+                    why = "not valid text (a lone surrogate)";
+                    return false;
+                }
             default:
                 why = $"unknown type \"{p.Name}\"";
                 return false;
@@ -187,20 +266,25 @@ public sealed class FileStore : KeyValueStore
         return false;
     }
 
-    void SetAside(string path, string reason)
+    /// <summary>Moves an unusable file to <c>&lt;file&gt;.&lt;kind&gt;-&lt;UTC time&gt;</c>, a name that is new, so nothing there is overwritten or followed.</summary>
+    bool SetAside(string path, string reason, string kind, bool damaged = true)
     {
         // The time keeps every set-aside file; a name taken in the same millisecond gets a counter.
-        string stamp = Platform.SystemDateTime.Instance.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int k = 2; File.Exists(target) || Directory.Exists(target); k++) target = $"{path}.corrupt-{stamp}-{k}";
+        string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        string target = $"{path}.{kind}-{stamp}";
+        for (int k = 2; AtomicFile.Exists(target); k++) target = $"{path}.{kind}-{stamp}-{k}";
+        string what = damaged ? $"The saved values '{Safe(path)}' are damaged ({Safe(reason)})" : $"The saved values '{Safe(path)}' are in {Safe(reason)}";
         try
         {
-            File.Move(path, target);
-            Warn($"The saved values '{path}' are damaged ({reason}); moved aside to '{target}'");
+            // Never overwrites: a name taken since the check (a planted link) fails the move instead.
+            File.Move(path, target, overwrite: false);
+            Warn($"{what}; moved aside to '{Safe(target)}'");
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warn($"The saved values '{path}' are damaged ({reason}) and could not be moved aside: {e.Message}");
+            Warn($"{what} and could not be moved aside: {Safe(e.Message)}");
+            return false;
         }
     }
 
@@ -209,54 +293,76 @@ public sealed class FileStore : KeyValueStore
     /// <summary>
     /// Writes the values if they changed since the last completed save. A failed write logs one warning starting
     /// with <see cref="CannotSaveWarning"/> until a save works again; the values stay in memory and dirty, and every
-    /// later save point tries again.
+    /// later save point tries again. Values over <see cref="MaxFileBytes"/> are never written: the old file stays.
     /// </summary>
     public override void Save()
     {
         if (!IsDirty) return;
-        var bytes = Serialize(values);
-        try
+        if (savingOff != null)
         {
-            WriteAtomically(bytes);
-        }
-        catch (Exception e)
-        {
-            TryDelete(TempPath);
-            if (!failing) Warn($"{CannotSaveWarning}: writing '{MainPath}' failed ({e.Message}); play goes on, the values stay in memory and every save point tries again");
-            failing = true;
+            SaveProblem = savingOff;
             return;
         }
-        if (failing) Info($"Saving the values to '{MainPath}' works again");
-        failing = false;
+        var bytes = Serialize(values);
+        string? problem = null;
+        if (bytes.Length > MaxFileBytes)
+        {
+            problem = $"the values take {bytes.Length / (1024.0 * 1024.0):0.0} MB, over the {MaxFileBytes / (1024 * 1024)} MB limit, so '{Safe(MainPath)}' keeps its last save";
+        }
+        else
+        {
+            try
+            {
+                Write(bytes);
+            }
+            catch (Exception e)
+            {
+                problem = $"writing '{Safe(MainPath)}' failed ({Safe(e.Message)})";
+            }
+        }
+        if (problem != null)
+        {
+            if (SaveProblem == null) Warn($"{CannotSaveWarning}: {problem}; play goes on, the values stay in memory and every save point tries again");
+            SaveProblem = problem;
+            return;
+        }
+        if (SaveProblem != null) Info($"Saving the values to '{Safe(MainPath)}' works again");
+        SaveProblem = null;
         IsDirty = false;
         SaveCount++;
     }
 
-    void WriteAtomically(byte[] bytes)
+    /// <summary>
+    /// Turns saving off for this run (the data folder could not be locked for writing): one warning now, and no
+    /// save tries a write. The values stay in memory.
+    /// </summary>
+    public void TurnSavingOff(string reason)
     {
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            int half = bytes.Length / 2;
-            fs.Write(bytes, 0, half);
-            MidWrite?.Invoke();
-            fs.Write(bytes, half, bytes.Length - half);
-            fs.Flush(flushToDisk: true);
-        }
+        savingOff = Safe(reason);
+        SaveProblem = savingOff;
+        Warn($"{CannotSaveWarning}: {savingOff}; play goes on and nothing is saved this run");
+    }
+
+    void Write(byte[] bytes)
+    {
+        Writing?.Invoke();
         // Journalled before the replace: a kill between the two leaves the previous journalled values on disk, never
-        // values the journal does not hold, so a crash test may compare the file with the last two lines. While
-        // saves fail, the line waits for the replace that works, so a failing folder adds no line per retry.
-        bool journalled = !failing;
-        if (journalled) AppendJournal();
-        BeforeReplace?.Invoke();
-        if (File.Exists(MainPath)) File.Replace(TempPath, MainPath, BackupPath, ignoreMetadataErrors: true);
-        else File.Move(TempPath, MainPath);
+        // values the journal does not hold. While saves fail, the line waits for the replace that works, so a
+        // failing folder adds no line per retry.
+        bool journalled = SaveProblem == null;
+        AtomicFile.Write(MainPath, bytes, keepBackup: true, midWrite: MidWriteSeam, beforeReplace: () =>
+        {
+            if (journalled) AppendJournal();
+            BeforeReplace?.Invoke();
+        });
         if (!journalled) AppendJournal();
     }
 
-    static void TryDelete(string path)
+    Action? MidWriteSeam => MidWrite == null && SlowWrite <= TimeSpan.Zero ? null : () =>
     {
-        try { if (File.Exists(path)) File.Delete(path); } catch { /* the next save overwrites it */ }
-    }
+        MidWrite?.Invoke();
+        if (SlowWrite > TimeSpan.Zero) Thread.Sleep(SlowWrite);
+    };
 
     internal static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
     {
@@ -331,7 +437,7 @@ public sealed class FileStore : KeyValueStore
         }
         catch (Exception e)
         {
-            Warn($"Cannot append to the store journal '{JournalPath}': {e.Message}");
+            Warn($"Cannot append to the store journal '{Safe(JournalPath)}': {Safe(e.Message)}");
         }
     }
 

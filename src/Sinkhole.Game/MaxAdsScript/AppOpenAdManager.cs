@@ -21,7 +21,7 @@ public sealed class AppOpenAdManager
 
     static World? W => World.Current;
     static void Log(string line) => W?.Logger.Info(line);
-    static DateTime Now => W?.Services.DateTime.Now ?? DateTime.Now;
+    static DateTime Now => W?.Services.DateTime.Now ?? default;
 
     /// <summary>True while an advertisement is held, expired or not.</summary>
     public bool IsAdAvailable => _appOpenAd != null;

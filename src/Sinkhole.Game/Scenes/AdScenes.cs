@@ -58,7 +58,7 @@ public static class AdsTestingScene
         native.adNativePanel = root.gameObject;
         native.adIcon = Image(t, "Icon", Color.white, TopLeft, new Vector2(110, 110), new Vector2(75, -75));
         native.adChoices = Image(t, "AdChoices", Color.white, TopRight, new Vector2(44, 44), new Vector2(-32, -32));
-        native.adHeadline = Text(t, "Headline", "", 34, Top, new Vector2(300, 110), new Vector2(70, -75), TextAnchor.MiddleLeft, Color.black);
+        native.adHeadline = Text(t, "Headline", "", 30, TopLeft, new Vector2(250, 130), new Vector2(145, -20), TextAnchor.MiddleLeft, Color.black);
         native.BodyImage = Image(t, "Image", Color.white, Center, new Vector2(420, 236), new Vector2(0, 10));
         native.adAdvertiser = Text(t, "Advertiser", "", 30, Bottom, new Vector2(420, 60), new Vector2(0, 140), TextAnchor.MiddleLeft, new Color(0.3f, 0.3f, 0.3f));
         var cta = Image(t, "CallToAction", Color.FromHex("#FFB300"), Bottom, new Vector2(300, 80), new Vector2(0, 60));
@@ -171,11 +171,8 @@ public class AdPreviewDriver : Behaviour
             if (now < shots[i].at - 1e-9) continue;
             var file = shots[i].file;
             shots.RemoveAt(i--);
-            if (shotsDir != null)
-            {
-                Directory.CreateDirectory(shotsDir);
-                world.Services.Capture.RequestCapture(Path.Combine(shotsDir, file));
-            }
+            // The executable checked the folder before the first frame; a capture that fails later fails the run.
+            if (shotsDir != null) world.Services.Capture.RequestCapture(Path.Combine(shotsDir, file));
             world.Logger.Info($"Ad Preview: {file}");
             if (file == "banner.png") { step = Step.Done; quitAt = world.Clock.frameCount + 2; }
         }

@@ -24,6 +24,7 @@ public class LoadingScreen : Behaviour
     public GameObject? logo;
     public Engine.Audio.AudioSource? jingle;
     string? pending;
+    Scene? from;
     int requestFrame;
     double fadeStart = -1;
 
@@ -50,6 +51,7 @@ public class LoadingScreen : Behaviour
     {
         Show();
         pending = name;
+        from = world.Scenes.ActiveScene;
         requestFrame = world.Clock.frameCount;
         fadeStart = -1;
         world.Scenes.Load(name, LoadSceneMode.Single);
@@ -73,11 +75,14 @@ public class LoadingScreen : Behaviour
 
     public override void LateUpdate()
     {
-        if (pending != null && world.Clock.frameCount > requestFrame && world.Scenes.ActiveName == pending && !world.Scenes.SingleLoadPending)
+        // Any scene that replaced the one the request came from ends it (a plain engine load may have come first).
+        if (pending != null && world.Clock.frameCount > requestFrame && !world.Scenes.SingleLoadPending
+            && world.Scenes.ActiveScene is { } now && !ReferenceEquals(now, from))
         {
             // The new scene has run its first frame: the fade starts, and input passes from now on.
-            world.Logger.Info($"Loading screen: fading out over \"{pending}\"");
+            world.Logger.Info($"Loading screen: fading out over \"{now.name}\"");
             pending = null;
+            from = null;
             fadeStart = world.Clock.realtimeSinceStartup;
             if (group != null)
             {

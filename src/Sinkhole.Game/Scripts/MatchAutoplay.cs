@@ -74,7 +74,7 @@ public class MatchAutoplay : Behaviour
     IEnumerator ShotAfter(float seconds, string file)
     {
         yield return Wait.ForSeconds(seconds);
-        System.IO.Directory.CreateDirectory(shotsDir!);
+        // The executable checked the folder before the first frame; a capture that fails later fails the run.
         var path = System.IO.Path.Combine(shotsDir!, file);
         world.Services.Capture.RequestCapture(path);
         Log.Info($"Autoplay: captured {path}");

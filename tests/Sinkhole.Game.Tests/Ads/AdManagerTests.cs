@@ -379,6 +379,12 @@ public sealed class AdManagerTests : GameTest
         float left = rig.Revive.timeLeft;
         Host.StepSeconds(3);
         Assert.Equal(left, rig.Revive.timeLeft);
+        RevivedOnce(rig);
+    }
+
+    /// <summary>The shown rewarded advertisement runs to its close, and the player hole is revived by one grant.</summary>
+    void RevivedOnce(FlowRig rig)
+    {
         Host.StepUntil(() => S.Current == null, 600);
         Host.StepSeconds(2);
         Assert.False(rig.Me.isGotEaten);
@@ -401,11 +407,7 @@ public sealed class AdManagerTests : GameTest
         Host.Services.Reachability.IsReachable = true;
         rig.Click("RevivePanel/ReviveButton");
         AdKit.WaitForOverlay(Host);
-        Host.StepUntil(() => S.Current == null, 600);
-        Host.StepSeconds(2);
-        Assert.False(rig.Me.isGotEaten);
-        Assert.Equal(1, Host.InfoLines.Count(l => l == "max Done Reward"));
-        AdKit.TakeStartupLines(Host);
+        RevivedOnce(rig);
     }
 
     [Fact]

@@ -213,6 +213,16 @@ public sealed class AdStandInsTests : GameTest
         Assert.True(queued);
         Assert.True(Host.World.Clock.realtimeSinceStartup > real + 3.9);
         Assert.True(s.Current!.CloseVisible);
+        // A second show while one is up fails to display; no second overlay.
+        var shown = s.Current;
+        var failed = new List<MaxErrorCode>();
+        s.Mediation.Rewarded.OnAdDisplayFailedEvent += (_, e, _) => failed.Add(e.Code);
+        s.Mediation.LoadRewardedAd("r");
+        Host.Step(2);
+        s.Mediation.ShowRewardedAd("r");
+        Host.Step();
+        Assert.Same(shown, s.Current);
+        Assert.Equal(new[] { MaxErrorCode.FullscreenAdAlreadyShowing }, failed);
         // The X sits over the button; the click closes the advertisement and the button hears nothing.
         var (min, size) = ServiceOverlays.PixelRect(s.Current.Group.Items.First(i => i.Name == "close"), Host.Services.Screen.Width, Host.Services.Screen.Height);
         Host.PointerDown(min + size / 2);

@@ -168,4 +168,126 @@ public sealed class StartupTests : GameTest
         Assert.False(screen.Showing);
         Assert.Single(Host.World.FindObjectsOfType<LoadingScreen>());
     }
+
+    [Fact]
+    public void A_plain_load_that_overtakes_a_request_still_ends_it()
+    {
+        Host.Registry.Register("A", _ => { });
+        Host.Registry.Register("Between", _ => { });
+        using (Host.World.MakeCurrent()) Assert.True(SceneLoader.Load("A"));
+        Host.Step();
+        Host.World.Scenes.Load("Between");
+        Host.Step(20);
+        Assert.Contains("Loading screen: fading out over \"Between\"", Host.InfoLines);
+        Assert.False(LoadingScreen.instance!.BlocksInput);
+        Assert.False(LoadingScreen.instance.Showing);
+    }
+
+    // ---------------- placements and the test scene ----------------
+
+    AdServices PlacementRig(bool manager)
+    {
+        var s = AdKit.Install(Host);
+        Host.Registry.Register("Rig", 5, _ =>
+        {
+            if (manager) ServicesBuilder.Build(Host.World, remoteConfig: false);
+            HubBuilder.Build(Host.World);
+        });
+        Assert.True(Host.Load("Rig"));
+        if (manager) AdKit.WaitForLoads(Host);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Placements(bool manager)
+    {
+        var s = PlacementRig(manager);
+        var panel = new GameObject(Host.World, "Panel");
+        panel.SetActive(false);
+        panel.AddComponent<ShowInterOnEnable>();
+        var mrec = new GameObject(Host.World, "MRecPanel");
+        mrec.SetActive(false);
+        mrec.AddComponent<ShowMRec>();
+        var startup = new GameObject(Host.World, "StartUp").AddComponent<StartUpMRec>();
+        new GameObject(Host.World, "Link").AddComponent<CheckTimeScale>().HideAppOpen();
+
+        panel.SetActive(true);
+        Host.Step(40);
+        Assert.Equal(manager, s.Current != null);
+        Host.StepUntil(() => s.Current == null, 600);
+        mrec.SetActive(true);
+        Host.StepSeconds(1);
+        Assert.Equal(manager, s.Second.Views.Any(v => v.Format == "bigBanner" && v.OnScreen));
+        mrec.SetActive(false);
+        Host.StepSeconds(1);
+        Assert.DoesNotContain(s.Second.Views, v => v.Format == "bigBanner" && v.OnScreen);
+        Assert.Equal(manager, s.Second.Views.Any(v => v.Format == "collapsible" && v.OnScreen));
+        // Outside the start-up scene the app-open placement asks for nothing.
+        Host.StepSeconds(10);
+        Assert.Null(s.Current);
+        Assert.False(startup.IsInvoking("ShowAppOpen"));
+    }
+
+    [Fact]
+    public void The_start_up_placement_asks_for_an_app_open_9_s_in()
+    {
+        var s = AdKit.Install(Host);
+        Host.Registry.Register("Rig", 0, _ => { ServicesBuilder.Build(Host.World, remoteConfig: false); HubBuilder.Build(Host.World); });
+        Assert.True(Host.Load("Rig"));
+        AdKit.WaitForLoads(Host);
+        Host.StepUntil(() => AppOpenAdManager.Instance.IsAdAvailable, 600);
+        MaxAdManager.Instance!.isShowingAd = false;
+        var p = new GameObject(Host.World, "P").AddComponent<StartUpMRec>();
+        Host.StepSeconds(8.9);
+        Assert.Null(s.Current);
+        Host.StepSeconds(0.3);
+        Assert.Equal("App open", s.Current?.Format);
+    }
+
+    [Fact]
+    public void The_test_scene_buttons()
+    {
+        var s = AdKit.Install(Host);
+        Assert.True(Host.Load("AdsTesting"));
+        AdKit.WaitForLoads(Host);
+        Host.StepSeconds(5);
+        AdKit.TakeStartupLines(Host);
+        Host.Click("SecondReward");
+        AdKit.WaitForOverlay(Host);
+        Host.StepUntil(() => s.Current == null, 600);
+        Host.Step(2);
+        Assert.Contains("Rewarded Done ha bhai", Host.InfoLines);
+        Host.Click("MainMenuReward");
+        Host.Click("MainMenuReward");
+        Assert.Equal(2, MaxAdManager.RewardedAdDoneSubscribers);
+        Host.Click("GamePlayInter");
+        AdKit.WaitForOverlay(Host);
+        Host.StepUntil(() => s.Current == null, 600);
+        Host.Click("Debugger");
+        Host.Step();
+        Assert.NotNull(s.Debugger);
+        Assert.True(Host.World.Suspended);
+        s.CloseDebugger();
+        Host.Step();
+        Assert.False(Host.World.Suspended);
+        Host.Click("BigBanner");
+        Host.StepSeconds(1);
+        Assert.Contains(s.Second.Views, v => v.Format == "bigBanner" && v.OnScreen);
+        Host.Click("DestroyBanner");
+        Host.Step();
+        Assert.DoesNotContain(s.Second.Views, v => v.OnScreen);
+        Host.Click("NextScene");
+        Host.Click("GameWithAd");
+        Host.Step();
+        var errors = Host.TakeErrors();
+        Assert.Contains("Scene 'gpscene' is not registered; nothing loaded", errors);
+        Assert.Contains("Scene 'LuckyWheel' is not registered; nothing loaded", errors);
+        Host.Services.Reachability.IsReachable = false;
+        Host.Click("GameWithAd");
+        Assert.Contains("Not Connected to Internet", Host.TakeErrors());
+        Host.StepSeconds(4);
+        Assert.StartsWith("Native ad impression: ", Host.Find<Text>("AdsTestingCanvas/NativePanel/Headline").text);
+    }
 }

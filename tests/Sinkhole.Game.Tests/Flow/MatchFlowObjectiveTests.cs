@@ -202,6 +202,7 @@ public sealed class MatchFlowObjectiveTests : MatchTest
         Host.Step();
         Assert.Equal((1, 0), (a, b));
         Assert.Single(Host.TakeErrors(), e => e.Contains("'Nowhere'"));
+        Assert.Single(Host.TakeWarnings(), w => w == "SceneLoader: 'B' ignored, a load is already under way");
         using (Host.World.MakeCurrent()) Assert.True(SceneLoader.Load("B"));
         Host.Step();
         Assert.Equal(1, b);

@@ -108,6 +108,6 @@ public sealed class MatchFlowWholeMatchTests : MatchTest
         Host.StepSeconds(0.6);
         Assert.Equal(MatchPhase.Playing, Gm.Phase);
         Assert.True(Roster.All(FlowRig.CanMove) || Roster.Count(FlowRig.CanMove) >= 7);
-        Host.TakeErrors();
+        Assert.Empty(Host.TakeErrors());
     }
 }

@@ -26,11 +26,12 @@ public class GrowthTests : MatchTest
         for (int row = 0; row < Rows.Length - 1; row++)
         {
             Host.StepSeconds(0.8);
-            // The camera eases toward this row's setting by 0.3 × dt of the gap each frame.
+            // The camera heads for this row's setting (the easing itself is pinned below).
             var before = gm.playerVCam.FollowOffset;
             Host.Step();
-            var expected = before + (Rows[row].cameraSetting - before) * (0.3f / 60f);
-            Assert.True((gm.playerVCam.FollowOffset - expected).Length() < 1e-3f, $"row {row}: camera offset {gm.playerVCam.FollowOffset}, expected {expected}");
+            var target = Rows[row].cameraSetting;
+            Assert.True(Vector3.Distance(gm.playerVCam.FollowOffset, target) < Vector3.Distance(before, target) || before == target,
+                $"row {row}: camera offset {gm.playerVCam.FollowOffset} did not move from {before} toward {target}");
             Assert.Equal(Rows[row].sizeData, p.GetSize(), 4);
             Assert.Equal("LV" + (row + 1), p.levelText!.text);
             Assert.Equal("0/" + Rows[row].levelsEat, p.fillerText!.text);
@@ -49,6 +50,25 @@ public class GrowthTests : MatchTest
         Assert.True(p.maxFillerObj!.activeSelf);
         Assert.Equal(Rows[^1].sizeData, p.GetSize(), 4);
         Assert.Equal(1f, p.GetSizePercent());
+    }
+
+    [Fact]
+    public void The_camera_covers_0_3_of_the_gap_to_its_rows_offset_per_second_of_frame()
+    {
+        // A table of its own, so a retuned shipped table leaves this alone.
+        var hub = new GameObject(Host.World, "Hub").AddComponent<GameManager>();
+        hub.eatItemProfile = new EatItemProfile { eatableDatas = [new eatableData { levelsEat = 10, sizeData = 2, cameraSetting = new Vector3(0, 30, -20) }] };
+        var gm = HoleRig.Match(Host, out var roster);
+        HoleRig.Hole(Host, isPlayer: true, roster: roster);
+        gm.playerVCam = new GameObject(Host.World, "PlayerVCam").AddComponent<Engine.Rendering.VirtualCamera>();
+        gm.playerVCam.gameObject.AddComponent<TopDownCamera>();
+        Host.Step();
+        gm.playerVCam.FollowOffset = Vector3.Zero;
+        Host.Step(); // one frame of 1/60 s
+        var offset = gm.playerVCam.FollowOffset;
+        Assert.Equal(0f, offset.X, 5);
+        Assert.Equal(0.15f, offset.Y, 5);
+        Assert.Equal(-0.1f, offset.Z, 5);
     }
 
     [Fact]

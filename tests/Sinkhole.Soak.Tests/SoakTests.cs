@@ -6,19 +6,11 @@ using Xunit.Abstractions;
 
 namespace Sinkhole.Reliability.Tests;
 
-/// <summary>Game code keeps statics: the tests that run the game in this process take turns.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class InProcessGame
-{
-    public const string Name = "In-process game";
-}
-
 /// <summary>
 /// Matches back to back in one host and one world, each with its own seed, the way a player plays one after
 /// another: nothing may pile up from one match to the next. Between matches the host loads an empty scene, so the
 /// counts compare like with like whatever each match swallowed. SINKHOLE_FULL=1 plays 100 full matches.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public class SoakTests
 {
     const string Between = "Soak Between";
@@ -37,7 +29,8 @@ public class SoakTests
         // A match is 120 s of play; with its intro, end board and NEXT it reaches "Menu" a few seconds later.
         const double MatchSeconds = 120, WithBoardSeconds = 150;
         uint baseSeed = Reliability.Seed("SINKHOLE_SOAK_SEED", DefaultSeed);
-        const int MemoryBaselineMatch = 5;
+        // Managed memory after the last match against match 2, and its fitted growth per match over matches 2..N.
+        double totalLimit = 0.05, slopeLimit = Reliability.Full ? 0.001 : 0.01;
 
         var services = new PlatformServices();
         services.Settings["autoplay"] = "1";
@@ -45,8 +38,18 @@ public class SoakTests
         host.Registry.Register(Between, _ => { });
         var delegates = StaticDelegateFields();
 
+        // Every level once first: the game caches one mesh per prop kind, variant and tile size it has shown, a set
+        // bounded by the levels, which would otherwise fill over the first matches and read as growth.
+        for (int level = 1; host.World.Scenes.Registry.Find($"Level {level}") != null; level++)
+        {
+            host.World.Scenes.Load($"Level {level}");
+            host.Step(2);
+        }
+        host.World.Scenes.Load(Between);
+        host.Step(2);
+        AssertNoErrors(host, "showing every level once");
+
         var rows = new List<(IReadOnlyDictionary<string, int> counts, long memory)>();
-        int menus = 0, timeUps = 0;
         var clock = Stopwatch.StartNew();
         for (int m = 1; m <= matches; m++)
         {
@@ -58,7 +61,8 @@ public class SoakTests
             Assert.True(host.World.Scenes.IsLoaded("Game"), $"{where}: \"Game\" did not load");
             double start = host.World.Clock.time;
             int frame = 0;
-            // The match ends by itself when its flow reaches "Menu"; a match with no clock ends after its 120 s.
+            bool board = false;
+            // The match ends by itself when its flow reaches "Menu"; the limit only stops a match that hangs.
             int midSubscribers = -1;
             while (host.World.Scenes.ActiveName != GameplayManager.MenuScene)
             {
@@ -66,11 +70,14 @@ public class SoakTests
                 if (host.World.Clock.time - start >= limit) break;
                 host.Step();
                 frame++;
+                board |= Engine.Core.Component.Exists(GameplayManager.instance) && GameplayManager.instance!.Phase == MatchPhase.EndBoard;
                 if (frame == MidMatchFrame) midSubscribers = Subscribers(delegates);
                 if (frame % 600 == 0) AssertNoErrors(host, $"{where}, frame {frame}");
             }
-            if (host.World.Scenes.ActiveName == GameplayManager.MenuScene) menus++; else timeUps++;
             AssertNoErrors(host, $"{where}, frame {frame} (its end)");
+            Assert.True(board, $"{where}: the match never opened its end board ({frame} frames)");
+            Assert.True(host.World.Scenes.ActiveName == GameplayManager.MenuScene,
+                $"{where}: the match did not reach \"Menu\" by itself within {WithBoardSeconds} s (scene \"{host.World.Scenes.ActiveName}\")");
 
             host.World.Scenes.Load(Between);
             host.Step(3);
@@ -81,7 +88,7 @@ public class SoakTests
             long memory = GC.GetTotalMemory(forceFullCollection: true);
             rows.Add((counts, memory));
             Reliability.Report(output, $"soak: after {where}, {frame} frames: " +
-                string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}")) + $", managed {memory / 1024.0 / 1024.0:0.0} MB");
+                string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}")) + $", managed {memory / 1024.0 / 1024.0:0.00} MB");
         }
 
         // From the second match on, every count is where the first repeat left it: a growth is a leak.
@@ -98,13 +105,27 @@ public class SoakTests
         var subscribers = delegates
             .Select(f => (name: $"{f.DeclaringType!.Name}.{f.Name}", n: (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0))
             .Where(x => x.n > 0).Select(x => $"{x.name} {x.n}");
-        long first = rows[Math.Min(MemoryBaselineMatch, rows.Count) - 1].memory, lastMemory = rows[^1].memory;
-        double change = (lastMemory - first) / (double)first;
-        Reliability.Report(output, $"soak: {matches} matches in {clock.Elapsed.TotalSeconds:0.0} s (base seed {baseSeed}); " +
-            $"{menus} reached \"Menu\" by themselves, {timeUps} were ended by the test; " +
-            $"managed memory after match {MemoryBaselineMatch} {first / 1024.0 / 1024.0:0.00} MB, after match {matches} {lastMemory / 1024.0 / 1024.0:0.00} MB ({change:+0.0%;-0.0%}); " +
-            $"static delegate fields {delegates.Count}, subscribed: {string.Join(", ", subscribers.DefaultIfEmpty("none"))}");
-        Assert.True(change <= 0.10, $"managed memory grew {change:P1} from match {MemoryBaselineMatch} to match {matches}");
+        long second = rows[1].memory, lastMemory = rows[^1].memory;
+        double change = (lastMemory - second) / (double)second;
+        double slope = Slope(rows.Skip(1).Select(r => (double)r.memory).ToList()) / second;
+        Reliability.Report(output, $"soak: {matches} matches in {clock.Elapsed.TotalSeconds:0.0} s (base seed {baseSeed}), each to its board and \"Menu\"; " +
+            $"managed memory after match 2 {second / 1024.0 / 1024.0:0.00} MB, after match {matches} {lastMemory / 1024.0 / 1024.0:0.00} MB ({change:+0.0%;-0.0%}), " +
+            $"fitted growth {slope:+0.00%;-0.00%} a match; static delegate fields {delegates.Count}, subscribed: {string.Join(", ", subscribers.DefaultIfEmpty("none"))}");
+        Assert.True(change <= totalLimit, $"managed memory grew {change:P1} from match 2 to match {matches} (at most {totalLimit:P0})");
+        Assert.True(slope <= slopeLimit, $"managed memory grew {slope:P2} a match over matches 2 to {matches} (at most {slopeLimit:P1})");
+    }
+
+    /// <summary>The least-squares slope of <paramref name="ys"/> over their indices.</summary>
+    static double Slope(IReadOnlyList<double> ys)
+    {
+        int n = ys.Count;
+        double mx = (n - 1) / 2.0, my = ys.Average(), sxy = 0, sxx = 0;
+        for (int i = 0; i < n; i++)
+        {
+            sxy += (i - mx) * (ys[i] - my);
+            sxx += (i - mx) * (i - mx);
+        }
+        return sxx == 0 ? 0 : sxy / sxx;
     }
 
     static int Subscribers(List<FieldInfo> fields) =>
