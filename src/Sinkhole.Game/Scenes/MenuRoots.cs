@@ -295,19 +295,21 @@ public static class MenuRoots
     /// <summary>The lobby chest pop-up, inactive: the painted chest under its controller, confetti, and the two free buttons.</summary>
     public static GameObject Chest(World world, Transform popups)
     {
-        var (root, card, rewind) = Popup(popups, "Chest", new Vector2(860, 1060));
+        var (root, card, rewind) = Popup(popups, "Chest", new Vector2(860, 1160));
         MenuScene.Label(card, "Title", "FREE CHEST", 80, Top, new Vector2(800, 120), new Vector2(0, -40), Color.white);
         // The chest's controller stays active beside its pop-up, so it is the live chest from the start and its sequence outlives a close.
         var lobby = new GameObject(world, "LobbyChest", popups, ui: true).AddComponent<LobbyChestCash>();
         lobby.rewardPanel = rewind;
 
-        var chest = Rect(card, "Chest", Top, new Vector2(KitSprites.ChestWidth * 1.6f, 420), new Vector2(0, -190));
-        var body = Rect(chest, "Body", Bottom, new Vector2(KitSprites.ChestWidth * 1.6f, KitSprites.ChestBodyHeight * 1.6f), new Vector2(0, 20));
+        // Room above the box for the lid's free end as it lifts.
+        const float k = 1.3f;
+        var chest = Rect(card, "Chest", Top, new Vector2(KitSprites.ChestWidth * k, 420), new Vector2(0, -300));
+        var body = Rect(chest, "Body", Bottom, new Vector2(KitSprites.ChestWidth * k, KitSprites.ChestBodyHeight * k), new Vector2(0, 20));
         body.pivot = new Vector2(0.5f, 0f);
         body.anchoredPosition = new Vector2(0, 20);
         Image(body, "Box", Color.white, Center, body.sizeDelta, Vector2.Zero, KitSprites.ChestBody()).raycastTarget = false;
         // The lid turns about its hinge: the back bottom corner, at the body's top edge.
-        var lid = Rect(body, "Lid", Top, new Vector2(KitSprites.ChestWidth * 1.6f, KitSprites.ChestLidHeight * 1.6f), Vector2.Zero);
+        var lid = Rect(body, "Lid", Top, new Vector2(KitSprites.ChestWidth * k, KitSprites.ChestLidHeight * k), Vector2.Zero);
         lid.pivot = new Vector2(1f, 0f);
         lid.anchorMin = lid.anchorMax = new Vector2(1f, 1f);
         lid.anchoredPosition = new Vector2(0, -12);
