@@ -325,26 +325,15 @@ public static class MenuRoots
         ps.Clear();
         lobby.ParticleSystem = ps;
 
-        var coins = MenuScene.Pill(card, "FreeCoins", "", Bottom, new Vector2(600, 150), new Vector2(0, 220), MenuScene.Go, 60);
-        var coinsText = MenuScene.Label(coins.transform, "Amount", "", 56, Center, new Vector2(560, 150), new Vector2(40, 4), Color.white);
-        MenuScene.Label(coins.transform, "Free", "FREE", 40, Left, new Vector2(120, 150), new Vector2(30, 4), MenuScene.Gold);
-        MenuScene.AdBadge(coins.transform);
-        var freeCoins = coins.gameObject.AddComponent<FreeCoinsAdReward>();
-        freeCoins.coinsToGive = FreeCoins;
-        freeCoins.coinText = coinsText;
-        freeCoins.onRewardDone.AddDesigner(rewind, rewind.SmoothRewind);
-        coins.onClick.AddDesigner(freeCoins, freeCoins.adButtonClicked);
+        var coins = FreeButton(card, "FreeCoins", MenuScene.Go, out var coinsText).AddComponent<FreeCoinsAdReward>();
+        coins.coinsToGive = FreeCoins;
+        coins.coinText = coinsText;
+        Bind(coins, rewind);
         lobby.freeCoinButton = coins.gameObject;
-
-        var gems = MenuScene.Pill(card, "FreeGems", "", Bottom, new Vector2(600, 150), new Vector2(0, 220), MenuScene.Sky, 60);
-        var gemsText = MenuScene.Label(gems.transform, "Amount", "", 56, Center, new Vector2(560, 150), new Vector2(40, 4), Color.white);
-        MenuScene.Label(gems.transform, "Free", "FREE", 40, Left, new Vector2(120, 150), new Vector2(30, 4), MenuScene.Gold);
-        MenuScene.AdBadge(gems.transform);
-        var freeGems = gems.gameObject.AddComponent<FreeGemsAdReward>();
-        freeGems.gemswToGive = FreeGems;
-        freeGems.gemsText = gemsText;
-        freeGems.onRewardDone.AddDesigner(rewind, rewind.SmoothRewind);
-        gems.onClick.AddDesigner(freeGems, freeGems.adButtonClicked);
+        var gems = FreeButton(card, "FreeGems", MenuScene.Sky, out var gemsText).AddComponent<FreeGemsAdReward>();
+        gems.gemswToGive = FreeGems;
+        gems.gemsText = gemsText;
+        Bind(gems, rewind);
         lobby.freeGemButton = gems.gameObject;
 
         var close = MenuScene.Pill(card, "Close", "CLOSE", Bottom, new Vector2(360, 110), new Vector2(0, 60), MenuScene.NavyLight, 52);
@@ -352,6 +341,23 @@ public static class MenuRoots
         close.gameObject.AddComponent<ButtonSound>();
         root.gameObject.SetActive(false);
         return root.gameObject;
+    }
+
+    /// <summary>A chest button: "FREE", the amount with its unit, and the advertisement badge.</summary>
+    static GameObject FreeButton(Transform card, string name, Color face, out Text amount)
+    {
+        var b = MenuScene.Pill(card, name, "", Bottom, new Vector2(600, 150), new Vector2(0, 220), face, 60);
+        amount = MenuScene.Label(b.transform, "Amount", "", 56, Center, new Vector2(560, 150), new Vector2(40, 4), Color.white);
+        MenuScene.Label(b.transform, "Free", "FREE", 40, Left, new Vector2(120, 150), new Vector2(30, 4), MenuScene.Gold);
+        MenuScene.AdBadge(b.transform);
+        return b.gameObject;
+    }
+
+    /// <summary>The button asks for the advertisement; the grant closes the chest.</summary>
+    static void Bind(FreeAdReward reward, ChildTweenRewindManager rewind)
+    {
+        reward.onRewardDone.AddDesigner(rewind, rewind.SmoothRewind);
+        reward.GetComponent<Button>()!.onClick.AddDesigner(reward, reward.adButtonClicked);
     }
 
     /// <summary>What needs the pop-ups' canvas and the other panels: the double offer, and the shop's FREE COINS paying as the chest's does.</summary>

@@ -3,16 +3,22 @@ using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game;
 
-/// <summary>Coins for a rewarded advertisement; the counters of whichever scene is active follow.</summary>
-public class FreeCoinsAdReward : Behaviour
+/// <summary>
+/// A fixed amount of one currency for a rewarded advertisement; the counters of whichever scene is active follow and
+/// the hub says what was granted.
+/// </summary>
+public abstract class FreeAdReward : Behaviour
 {
-    public int coinsToGive;
-    public Text? coinText;
     public readonly UiEvent onRewardDone = new();
+
+    protected abstract int Amount { get; set; }
+    protected abstract Text? Label { get; }
+    protected abstract string Suffix { get; }
+    protected abstract bool IsCoins { get; }
 
     public override void OnEnable()
     {
-        if (Exists(coinText)) coinText!.text = StringFormatNumber.FormatNumberAbbreviated(coinsToGive) + " COINS";
+        if (Exists(Label)) Label!.text = StringFormatNumber.FormatNumberAbbreviated(Amount) + Suffix;
     }
 
     public void adButtonClicked()
@@ -25,79 +31,65 @@ public class FreeCoinsAdReward : Behaviour
 
     public void giveReward()
     {
-        MyPlayerPrefs.addCoins(coinsToGive);
+        int amount = Amount;
+        if (IsCoins) MyPlayerPrefs.addCoins(amount); else MyPlayerPrefs.addGems(amount);
         onRewardDone.Invoke();
-        FreeRewards.Refresh(world, coins: true);
+        Refresh();
         var hub = GameManager.instance;
-        if (Exists(hub)) hub!.showGrantedRewardPanel(coinsToGive);
+        if (!Exists(hub)) return;
+        if (IsCoins) hub!.showGrantedRewardPanel(amount); else hub!.showGrantedGemsRewardPanel(amount);
     }
 
+    /// <summary>The amount from the start upgrades, shown without its unit; nothing in the game calls it.</summary>
     public void updateFun()
     {
-        coinsToGive = FreeRewards.UpgradeAmount();
-        if (Exists(coinText)) coinText!.text = StringFormatNumber.FormatNumberAbbreviated(coinsToGive);
+        Amount = (MyPlayerPrefs.getPlayerStartLevel + MyPlayerPrefs.getPlayerStartMagnet) * 500 + 500;
+        if (Exists(Label)) Label!.text = StringFormatNumber.FormatNumberAbbreviated(Amount);
     }
-}
-
-/// <summary>Gems for a rewarded advertisement; the twin of <see cref="FreeCoinsAdReward"/>.</summary>
-public class FreeGemsAdReward : Behaviour
-{
-    public int gemswToGive;
-    public Text? gemsText;
-    public readonly UiEvent onRewardDone = new();
-
-    public override void OnEnable()
-    {
-        if (Exists(gemsText)) gemsText!.text = StringFormatNumber.FormatNumberAbbreviated(gemswToGive) + " GEMS";
-    }
-
-    public void adButtonClicked()
-    {
-        var bank = GameAudio.Bank;
-        if (bank != null) bank.playButton();
-        var hub = GameManager.instance;
-        if (Exists(hub)) hub!.ShowRewardedAd(giveReward);
-    }
-
-    public void giveReward()
-    {
-        MyPlayerPrefs.addGems(gemswToGive);
-        onRewardDone.Invoke();
-        FreeRewards.Refresh(world, coins: false);
-        var hub = GameManager.instance;
-        if (Exists(hub)) hub!.showGrantedGemsRewardPanel(gemswToGive);
-    }
-
-    public void updateFun()
-    {
-        gemswToGive = FreeRewards.UpgradeAmount();
-        if (Exists(gemsText)) gemsText!.text = StringFormatNumber.FormatNumberAbbreviated(gemswToGive);
-    }
-}
-
-internal static class FreeRewards
-{
-    public static int UpgradeAmount() => (MyPlayerPrefs.getPlayerStartLevel + MyPlayerPrefs.getPlayerStartMagnet) * 500 + 500;
 
     /// <summary>The counters of the active scene, by its name: the match's in "Game", the menu's in "Menu", none elsewhere.</summary>
-    public static void Refresh(World world, bool coins)
+    void Refresh()
     {
         switch (world.Scenes.ActiveName)
         {
             case "Game":
                 var match = GameplayManager.instance;
-                if (Component.Exists(match) && Component.Exists(match!.gameplayUiManager))
+                if (Exists(match) && Exists(match!.gameplayUiManager))
                 {
-                    if (coins) match.gameplayUiManager!.updateCoins(); else match.gameplayUiManager!.updateGems();
+                    if (IsCoins) match.gameplayUiManager!.updateCoins(); else match.gameplayUiManager!.updateGems();
                 }
                 break;
             case "Menu":
                 var menu = MenuManager.instance;
-                if (Component.Exists(menu) && Component.Exists(menu!.menuUI))
+                if (Exists(menu) && Exists(menu!.menuUI))
                 {
-                    if (coins) menu.menuUI!.updateCoins(); else menu.menuUI!.updateGems();
+                    if (IsCoins) menu.menuUI!.updateCoins(); else menu.menuUI!.updateGems();
                 }
                 break;
         }
     }
+}
+
+/// <summary>Free coins for an advertisement.</summary>
+public class FreeCoinsAdReward : FreeAdReward
+{
+    public int coinsToGive;
+    public Text? coinText;
+
+    protected override int Amount { get => coinsToGive; set => coinsToGive = value; }
+    protected override Text? Label => coinText;
+    protected override string Suffix => " COINS";
+    protected override bool IsCoins => true;
+}
+
+/// <summary>Free gems for an advertisement.</summary>
+public class FreeGemsAdReward : FreeAdReward
+{
+    public int gemswToGive;
+    public Text? gemsText;
+
+    protected override int Amount { get => gemswToGive; set => gemswToGive = value; }
+    protected override Text? Label => gemsText;
+    protected override string Suffix => " GEMS";
+    protected override bool IsCoins => false;
 }
