@@ -25,8 +25,8 @@ public abstract class DailyRewardsCore<T> : Behaviour where T : DailyRewardsCore
     {
         get
         {
-            if (Exists(_instance)) return _instance!;
             var world = World.Current ?? throw new InvalidOperationException("No world is current");
+            if (Live(_instance, world)) return _instance!;
             var found = world.FindObjectOfType<T>();
             if (found != null) return found;
             return new GameObject(world, typeof(T).Name).AddComponent<T>();
@@ -36,7 +36,7 @@ public abstract class DailyRewardsCore<T> : Behaviour where T : DailyRewardsCore
     public override void Awake()
     {
         if (isSingleton) DontDestroyOnLoad(gameObject);
-        if (Exists(_instance) && !ReferenceEquals(_instance, this))
+        if (Live(_instance, world) && !ReferenceEquals(_instance, this))
         {
             Destroy(gameObject);
             return;
@@ -50,6 +50,9 @@ public abstract class DailyRewardsCore<T> : Behaviour where T : DailyRewardsCore
     }
 
     protected bool IsTheOne => ReferenceEquals(_instance, this);
+
+    /// <summary>A module of another world (an earlier run in the same process) is not live here.</summary>
+    static bool Live(T? module, World world) => Exists(module) && ReferenceEquals(module!.world, world);
 
     public void InitializeDate()
     {

@@ -13,6 +13,15 @@ public sealed class MenuRewardsClickThroughTests : MenuTest
 {
     const string Daily = "MainCanvas/Daily/", Offer = "PopupCanvas/DoubleOffer/Card/", Settings = "PopupCanvas/Settings/Card/", Chest = "PopupCanvas/Chest/Card/";
 
+    // One test plays into a match, whose bots take names from the run-long pool: the pool starts and ends empty.
+    public MenuRewardsClickThroughTests() => PlayersManager.ResetStatics();
+
+    public override void Dispose()
+    {
+        PlayersManager.ResetStatics();
+        base.Dispose();
+    }
+
     void Boot(Action? saved = null)
     {
         AdKit.Install(Host);
