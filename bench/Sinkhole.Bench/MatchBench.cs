@@ -9,7 +9,8 @@ namespace Sinkhole.Bench;
 /// <summary>
 /// A whole match headless: "Game" on the densest level, the pilot steering the player hole and seven bots,
 /// for 120 s of game time at 60 frames a second. Reports game seconds per wall second and the cost of one
-/// fixed step, from the first FixedUpdate to the end of the physics phase.
+/// fixed step, from the first FixedUpdate to the end of the physics phase, and the share of wall time spent in the
+/// physics phase itself (sync, step, trigger pass and the handlers it dispatches).
 /// </summary>
 public sealed class MatchBench : IBenchGroup
 {
@@ -22,15 +23,27 @@ public sealed class MatchBench : IBenchGroup
         public override void FixedUpdate() => ticks = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>The first system of the physics phase: where the phase starts.</summary>
+    sealed class PhysicsStart : EngineSystem
+    {
+        public long ticks;
+        public override int Order => int.MinValue;
+        public override void PhysicsStep(float dt) => ticks = Stopwatch.GetTimestamp();
+    }
+
     /// <summary>The last system of the physics phase: the step's end.</summary>
     sealed class StepEnd : EngineSystem
     {
         public StepStart? start;
+        public PhysicsStart? physics;
         public readonly List<double> ms = new();
+        public long physicsTicks;
         public override int Order => int.MaxValue;
         public override void PhysicsStep(float dt)
         {
-            if (start != null) ms.Add(Stopwatch.GetElapsedTime(start.ticks).TotalMilliseconds);
+            long now = Stopwatch.GetTimestamp();
+            if (start != null) ms.Add(Stopwatch.GetElapsedTime(start.ticks, now).TotalMilliseconds);
+            if (physics != null) physicsTicks += now - physics.ticks;
         }
     }
 
@@ -41,15 +54,18 @@ public sealed class MatchBench : IBenchGroup
         RunMatch(ctx.Count(20, 5));
         var speeds = new List<double>();
         var stepMs = new List<double>();
+        var shares = new List<double>();
         int swallowed = 0, level = 0;
         for (int i = 0; i < ctx.Count(3, 1); i++)
         {
             var m = RunMatch(seconds);
             speeds.Add(m.speed);
             stepMs.AddRange(m.stepMs);
+            shares.Add(m.physShare);
             (swallowed, level) = (m.swallowed, m.level);
         }
         ctx.Report("match_speed_x", BenchContext.Median(speeds), "x");
+        ctx.Report("match_phys_share", BenchContext.Median(shares), "share");
         ctx.Report("fixed_step_ms_median", BenchContext.Median(stepMs), "ms");
         ctx.Report("fixed_step_ms_p99", BenchContext.Percentile(stepMs, 0.99), "ms");
         ctx.Report("match_swallowed", swallowed, "objects");
@@ -57,7 +73,7 @@ public sealed class MatchBench : IBenchGroup
     }
 
     /// <summary>One match of <paramref name="seconds"/> game seconds in a fresh host; the same seed every time.</summary>
-    static (double speed, List<double> stepMs, int swallowed, int level) RunMatch(double seconds)
+    static (double speed, double physShare, List<double> stepMs, int swallowed, int level) RunMatch(double seconds)
     {
         var services = new PlatformServices();
         services.Settings["autoplay"] = "1";
@@ -69,9 +85,11 @@ public sealed class MatchBench : IBenchGroup
         Component.DontDestroyOnLoad(marker.gameObject);
         var end = host.World.GetSystem<StepEnd>();
         end.start = marker;
+        end.physics = host.World.GetSystem<PhysicsStart>();
         host.Load("Game");
         host.Step();
         end.ms.Clear();
+        end.physicsTicks = 0;
         // Read before the match ends: once its board's NEXT loads "Menu", the match controller is gone.
         var roster = GameplayManager.instance!.playerManager!.players;
 
@@ -83,11 +101,12 @@ public sealed class MatchBench : IBenchGroup
         int swallowed = roster.Sum(p => p.totalItemsEat);
         // The end board logs the reward wheel's panel, a bare number, at the error level on purpose.
         foreach (var e in host.TakeErrors().Where(e => !int.TryParse(e, out _))) Console.Error.WriteLine("error during the match: " + e);
-        return (seconds / total.Elapsed.TotalSeconds, new List<double>(end.ms), swallowed, roster[0].currentLevel + 1);
+        double share = Stopwatch.GetElapsedTime(0, end.physicsTicks).TotalSeconds / total.Elapsed.TotalSeconds;
+        return (seconds / total.Elapsed.TotalSeconds, share, new List<double>(end.ms), swallowed, roster[0].currentLevel + 1);
     }
 
     /// <summary>The level slot whose scene holds the most props.</summary>
-    static int DensestSlot()
+    internal static int DensestSlot()
     {
         var levels = DesignerTables.Shipped.levelNumberManager.levels;
         int best = 0, bestCount = -1;

@@ -90,6 +90,7 @@ public static class Program
         using var witness = Environment.GetEnvironmentVariable(StoreWitness.Variable) is { Length: > 0 } witnessPath
             ? new StoreWitness(store, witnessPath, () => store.FrameNumber?.Invoke() ?? 0) : null;
         int code = RunWorld(o, services, store, console, witness, seed, stderr, hasDisplay);
+        store.SaveBeforeExit();
         // The last line of a run whose progress is lost says so, whatever else ended it.
         if (store.IsDirty && store.SaveProblem != null)
         {

@@ -234,6 +234,28 @@ public class StoreFileCasesTests : IDisposable
     }
 
     [Fact]
+    public void The_last_save_of_a_run_writes_again_values_whose_file_or_folder_has_gone()
+    {
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var log = new RecordingLogSink();
+        var store = new FileStore(data, log);
+        store.SetInt("coins", 10);
+        store.Save();
+
+        File.Delete(Path.Combine(data, "prefs.json"));
+        store.SaveBeforeExit();
+        Assert.Equal(10, new FileStore(data, log).GetInt("coins"));
+        Assert.Empty(log.Lines);
+
+        Directory.Delete(data, recursive: true);
+        store.SaveBeforeExit();
+        Assert.True(store.IsDirty);
+        Assert.StartsWith($"writing '{Path.Combine(data, "prefs.json")}' failed (", store.SaveProblem);
+        Assert.Single(log.Take(LogLevel.Warning), w => w.StartsWith(FileStore.CannotSaveWarning + ":"));
+    }
+
+    [Fact]
     public void Saving_off_writes_nothing_and_says_so_once()
     {
         File.WriteAllBytes(dir.File("prefs.json"), Newer);

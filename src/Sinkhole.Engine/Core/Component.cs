@@ -14,6 +14,8 @@ public abstract class Component
     internal GameObject? _gameObject;
     internal long creationOrder;
     internal bool awoken, started, enableRaised, markedForDestroy, dead, startQueued;
+    /// <summary>The callbacks this component's type overrides (<see cref="CallbackInfo"/>), set when it is attached.</summary>
+    internal CallbackInfo.Kind callbacks;
     bool _enabled = true;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
@@ -62,6 +64,9 @@ public abstract class Component
     public virtual void OnTriggerStay(Collider other) { }
     public virtual void OnTriggerExit(Collider other) { }
     public virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Called once when a destroy is requested, before the end-of-frame removal (the physics world leaves then).</summary>
+    internal virtual void MarkedForDestroy() { }
 
     // ---- lookups ----
     public T? GetComponent<T>() where T : class => _gameObject?.GetComponent<T>();
@@ -132,7 +137,12 @@ public abstract class Behaviour : Component
 internal static class CallbackInfo
 {
     [Flags]
-    internal enum Kind { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
+    internal enum Kind
+    {
+        None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4,
+        TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32, CollisionEnter = 64,
+        Physics = TriggerEnter | TriggerStay | TriggerExit | CollisionEnter,
+    }
 
     static readonly Dictionary<Type, Kind> cache = new();
 
@@ -145,14 +155,18 @@ internal static class CallbackInfo
             if (Overrides(t, nameof(Component.FixedUpdate))) k |= Kind.FixedUpdate;
             if (Overrides(t, nameof(Component.Update))) k |= Kind.Update;
             if (Overrides(t, nameof(Component.LateUpdate))) k |= Kind.LateUpdate;
+            if (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) k |= Kind.TriggerEnter;
+            if (Overrides(t, nameof(Component.OnTriggerStay), typeof(Collider))) k |= Kind.TriggerStay;
+            if (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) k |= Kind.TriggerExit;
+            if (Overrides(t, nameof(Component.OnCollisionEnter), typeof(Collision))) k |= Kind.CollisionEnter;
             cache[t] = k;
             return k;
         }
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

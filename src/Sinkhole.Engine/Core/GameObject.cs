@@ -8,6 +8,8 @@ namespace Sinkhole.Engine.Core;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new();
+    /// <summary>The physics callbacks some component of this object overrides (never cleared: a stale bit costs one look).</summary>
+    internal CallbackInfo.Kind physicsHandlers;
     internal bool markedForDestroy, dead;
     internal long creationOrder;
     bool _activeSelf = true;

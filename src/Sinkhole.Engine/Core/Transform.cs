@@ -26,6 +26,9 @@ public class Transform : Component
     /// <summary>Bumped on every change of the world pose or scale; lets systems detect moves without a flag of their own.</summary>
     public uint version { get; private set; }
 
+    /// <summary>The physics world, while a collider or rigid body lives on this object: told of every change, so its sync visits only what moved.</summary>
+    internal Physics.PhysicsSystem? physicsWatch;
+
     public Transform? parent
     {
         get => _parent;
@@ -122,13 +125,13 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = Guard(value, _localPosition); Invalidate(); }
+        set { _localPosition = Guard(value, _localPosition); Invalidate(this, poseOnly: true); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = NormalizeOrIdentity(value); Invalidate(); }
+        set { _localRotation = NormalizeOrIdentity(value); Invalidate(this, poseOnly: true); }
     }
 
     public Vector3 localScale
@@ -156,7 +159,7 @@ public class Transform : Component
         {
             value = Guard(value, position);
             _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
-            Invalidate();
+            Invalidate(this, poseOnly: true);
         }
     }
 
@@ -167,7 +170,7 @@ public class Transform : Component
         {
             value = NormalizeOrIdentity(value);
             _localRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
-            Invalidate();
+            Invalidate(this, poseOnly: true);
         }
     }
 
@@ -244,13 +247,21 @@ public class Transform : Component
         hasChanged = false;
     }
 
-    internal void Invalidate()
+    /// <summary>A change of scale or parent here.</summary>
+    internal void Invalidate() => Invalidate(this, poseOnly: false);
+
+    /// <summary>
+    /// Marks this transform and its subtree changed. <paramref name="origin"/> is the transform written; a pose-only
+    /// change leaves every scale, and every pose relative to <paramref name="origin"/>, as it was.
+    /// </summary>
+    internal void Invalidate(Transform origin, bool poseOnly)
     {
         _worldDirty = true;
         hasChanged = true;
         version++;
         OnTransformChanged();
-        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+        physicsWatch?.TransformChanged(this, origin, poseOnly);
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate(origin, poseOnly);
     }
 
     /// <summary>Called when this transform's world values change; rect transforms hook layout here.</summary>

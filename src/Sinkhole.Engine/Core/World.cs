@@ -138,6 +138,8 @@ public sealed class World : IDisposable
         go.components.Add(c);
         allComponents.Add(c);
         var kind = CallbackInfo.Of(c.GetType());
+        c.callbacks = kind;
+        go.physicsHandlers |= kind & CallbackInfo.Kind.Physics;
         if ((kind & CallbackInfo.Kind.FixedUpdate) != 0) fixedList.Add(c);
         if ((kind & CallbackInfo.Kind.Update) != 0) updateList.Add(c);
         if ((kind & CallbackInfo.Kind.LateUpdate) != 0) lateList.Add(c);
@@ -284,6 +286,7 @@ public sealed class World : IDisposable
         if (c.dead || c.markedForDestroy) return;
         c.markedForDestroy = true;
         Routines.StopAll(c);
+        c.MarkedForDestroy();
         pendingDestroy.Add(c);
     }
 
@@ -292,8 +295,10 @@ public sealed class World : IDisposable
         go.markedForDestroy = true;
         foreach (var c in go.components)
         {
+            bool first = !c.markedForDestroy;
             c.markedForDestroy = true;
             Routines.StopAll(c);
+            if (first) c.MarkedForDestroy();
         }
         foreach (var child in go.transform.children) MarkHierarchy(child.gameObject);
     }

@@ -167,6 +167,8 @@ public sealed class NavMeshAgent : Component
         _onArea = true;
         Write(n.Value);
         _velocity = Vector3.Zero;
+        // A jump, not a journey: bodies riding on this object are placed there rather than swept there.
+        world.FindSystem<Physics.PhysicsSystem>()?.Warped(transform);
         return true;
     }
 

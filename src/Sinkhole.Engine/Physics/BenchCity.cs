@@ -6,7 +6,7 @@ using Sinkhole.Engine.Splines;
 namespace Sinkhole.Engine.Physics;
 
 /// <summary>
-/// A seeded city of about 200 × 200 m shaped like a match for the physics benchmark and the determinism test:
+/// A seeded city of about 200 × 200 m shaped like a match, for the physics determinism test (the benchmark records a real match):
 /// ground tiles, buildings and street furniture (static), props (dynamic, settling to sleep), cars and pedestrians
 /// (kinematic, on closed splines, some routes through prop clusters) and holes circling with the four triggers of
 /// the hole rig. <paramref name="scale"/> shrinks every count but the tiles.

@@ -36,11 +36,18 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal JVector relTranslation;
     internal JMatrix relTransform = JMatrix.Identity;
+    /// <summary>A pose in the body's frame (before the centre-of-mass shift) waiting to be written to the wrapper.</summary>
+    internal JVector newTranslation;
+    internal JMatrix newTransform;
+    internal bool posePending;
     internal Transform? cachedParent, cachedGrandparent;
     internal int cachedStructure = -1;
     internal Rigidbody? cachedBody;
     internal long stamp;
-    internal bool stampHit;
+    /// <summary>Which triggers of the body being queried (bit per trigger) have settled this collider under <see cref="stamp"/>.</summary>
+    internal uint stampMask;
+    /// <summary>In the sync's list of colliders to visit.</summary>
+    internal bool queued;
 
     /// <summary>Unique, increasing with creation: orders query results and events.</summary>
     public long id => creationOrder;
@@ -48,7 +55,7 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set { if (_isTrigger == value) return; _isTrigger = value; system?.MarkDirty(this); }
     }
 
     /// <summary>Centre offset in the object's local space (scaled with it).</summary>
@@ -76,7 +83,20 @@ public abstract class Collider : Component
     /// <summary>World bounds from the parameters and the current transform (right even after a write this frame).</summary>
     public Bounds Bounds => IsAlive ? ComputeBounds(transform) : default;
 
-    internal void MarkShapeDirty() => shapeDirty = true;
+    internal void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        cachedCloud = null;
+        system?.MarkDirty(this);
+    }
+
+    /// <summary>
+    /// True when the inner shape was built at unit scale and the wrapper's matrix carries the scale (hulls): a scale
+    /// change then rewrites the wrapper instead of building a new hull.
+    /// </summary>
+    internal bool innerScaled;
+    /// <summary>The unit-scale hull last built, reused while the points stay (building one costs about 0.2 ms).</summary>
+    internal RigidBodyShape? cachedCloud;
 
     internal PhysicsSystem Sys => system ??= world.GetSystem<PhysicsSystem>();
 
@@ -84,6 +104,7 @@ public abstract class Collider : Component
     public override void OnEnable() => Sys.Register(this);
     public override void OnDisable() => system?.ColliderDisabled(this);
     public override void OnDestroy() => system?.Unregister(this);
+    internal override void MarkedForDestroy() => system?.MarkDirty(this);
 
     // ---- per kind ----
 
@@ -325,7 +346,7 @@ public sealed class MeshCollider : Collider
         if (_mesh == null || _mesh.vertexCount == 0) return null;
         var v = _mesh.vertices;
         if (v.Length > 300) v = ConvexHullCollider.Corners(_mesh.bounds);
-        return ConvexHullCollider.MakeCloud(v, absScale);
+        return ConvexHullCollider.MakeCloud(this, v, absScale, out _);
     }
 }
 
@@ -363,12 +384,10 @@ public sealed class ConvexHullCollider : Collider
             Sys.LogOnce(this, $"Convex hull on '{gameObject.name}' has {pts.Length} points; using its bounds box");
             pts = Corners(Rendering.Bounds.FromPoints(pts));
         }
-        var cloud = MakeCloud(pts, absScale, out bool flat);
+        var cloud = MakeCloud(this, pts, absScale, out bool flat);
         if (flat) Sys.LogOnce(this, $"Convex hull on '{gameObject.name}' has no volume; using its bounds box");
         return cloud;
     }
-
-    internal static RigidBodyShape MakeCloud(Vector3[] pts, Vector3 absScale) => MakeCloud(pts, absScale, out _);
 
     internal static Vector3[] Corners(Rendering.Bounds b)
     {
@@ -378,7 +397,11 @@ public sealed class ConvexHullCollider : Collider
         return c;
     }
 
-    internal static RigidBodyShape MakeCloud(Vector3[] pts, Vector3 absScale, out bool flat)
+    /// <summary>
+    /// The hull of <paramref name="pts"/> for <paramref name="owner"/>: at unit scale, scaled by the wrapper
+    /// (<see cref="Collider.innerScaled"/>) and kept for reuse; or, with no volume at this scale, a thin box baked at it.
+    /// </summary>
+    internal static RigidBodyShape MakeCloud(Collider owner, Vector3[] pts, Vector3 absScale, out bool flat)
     {
         var b = Rendering.Bounds.FromPoints(pts);
         var e = b.extents * absScale;
@@ -386,12 +409,15 @@ public sealed class ConvexHullCollider : Collider
         if (flat)
         {
             // No volume: PointCloudShape's overlap and distance disagree then; a thin box behaves.
+            owner.innerScaled = false;
             var size = new Vector3(MathF.Max(e.X * 2, MinSize), MathF.Max(e.Y * 2, MinSize), MathF.Max(e.Z * 2, MinSize));
             return new TransformedShape(new BoxShape(size), (JVector)(b.center * absScale));
         }
+        owner.innerScaled = true;
+        if (owner.cachedCloud != null) return owner.cachedCloud;
         var j = new JVector[pts.Length];
-        for (int i = 0; i < pts.Length; i++) j[i] = pts[i] * absScale;
-        return new PointCloudShape(j);
+        for (int i = 0; i < pts.Length; i++) j[i] = pts[i];
+        return owner.cachedCloud = new PointCloudShape(j);
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -115,38 +116,21 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// For each enabled trigger in creation order: tree query with its bounds, the pairing rules, then exact overlap
-    /// per shape pair. Finds sleeping and static colliders without waking them.
+    /// For each body carrying triggers: one tree query with the bounds of all its live triggers (a hole's concentric
+    /// volumes), then per trigger the pairing rules, a box test and the exact overlap per shape pair. Finds sleeping
+    /// and static colliders without waking them.
     /// </summary>
     void TriggerPass()
     {
         found.Clear();
         foundSet.Clear();
-        for (int i = 0; i < triggers.Count; i++)
+        for (int i = 0; i < triggerHolders.Count; i++)
         {
-            var t = triggers[i];
-            if (!t.snapTrigger || t.holder == null || t.shapes.Count == 0 || !t.isActiveAndEnabled) continue;
-            long stamp = ++stampCounter;
-            var b = t.Bounds;
-            var box = new JBoundingBox(b.min, b.max);
-            proxies.Clear();
-            var sink = new ProxySink { list = proxies };
-            jitter.DynamicTree.Query(ref sink, in box);
-            for (int k = 0; k < proxies.Count; k++)
-            {
-                var p = proxies[k];
-                var o = OwnerOf(p);
-                if (o == null || ReferenceEquals(o, t) || o.stamp == stamp) continue;
-                if (!MayPair(t, o)) { o.stamp = stamp; continue; }
-                // The tree hands back fattened boxes: a cheap box test spares most misses the exact one.
-                var pb = p.WorldBoundingBox;
-                if (JBoundingBox.Disjoint(pb, box)) continue;
-                if (!Overlaps(t, (RigidBodyShape)p, o)) continue;
-                o.stamp = stamp;
-                var pair = new ColliderPair(t, o);
-                found.Add(pair);
-                foundSet.Add(pair);
-            }
+            var h = triggerHolders[i];
+            if (h.removed) continue;
+            // A body with more triggers than a mask holds is queried once per 32.
+            for (int start = 0; start < h.triggers.Count; start += 32)
+                QueryBodyTriggers(h, start, Math.Min(h.triggers.Count, start + 32));
         }
         proxies.Clear();
 
@@ -166,16 +150,83 @@ public sealed partial class PhysicsSystem
         stays.Sort(ColliderPair.Compare);
     }
 
+    readonly JBoundingBox[] triggerBoxes = new JBoundingBox[32];
+
+    static JBoundingBox ShapeBounds(Collider c)
+    {
+        var box = c.shapes[0].WorldBoundingBox;
+        for (int i = 1; i < c.shapes.Count; i++)
+        {
+            var b = c.shapes[i].WorldBoundingBox;
+            box = new JBoundingBox(JVector.Min(box.Min, b.Min), JVector.Max(box.Max, b.Max));
+        }
+        return box;
+    }
+
+    void QueryBodyTriggers(BodyHolder h, int start, int end)
+    {
+        uint live = 0, layers = 0;
+        JBoundingBox union = default;
+        for (int k = start; k < end; k++)
+        {
+            var t = h.triggers[k];
+            if (!t.snapTrigger || !ReferenceEquals(t.holder, h) || t.shapes.Count == 0 || !t.isActiveAndEnabled) continue;
+            JBoundingBox box;
+            // An unturned body's shapes do not follow the transform's turn: ask them, not the transform.
+            if (h.fixedFrame) box = ShapeBounds(t);
+            else
+            {
+                var b = t.Bounds;
+                box = new JBoundingBox(b.min, b.max);
+            }
+            triggerBoxes[k - start] = box;
+            union = live == 0 ? box : new JBoundingBox(Vector3.Min(union.Min, box.Min), Vector3.Max(union.Max, box.Max));
+            live |= 1u << (k - start);
+            layers |= filter.mask[t.snapLayer & 31];
+        }
+        if (live == 0) return;
+        long stamp = ++stampCounter;
+        proxies.Clear();
+        var sink = new ProxySink { list = proxies };
+        jitter.DynamicTree.Query(ref sink, in union);
+        for (int n = 0; n < proxies.Count; n++)
+        {
+            var p = proxies[n];
+            // Most of what a hole's volumes reach is ground and its own rim, on layers they ignore.
+            if (!LayerFilter.Snap(p, out int layer, out _) || (layers & (1u << (layer & 31))) == 0) continue;
+            var o = OwnerOf(p)!;
+            if (ReferenceEquals(o.holder, h)) continue;
+            if (o.stamp != stamp) { o.stamp = stamp; o.stampMask = 0; }
+            uint todo = live & ~o.stampMask;
+            if (todo == 0) continue;
+            // The tree hands back fattened boxes: a cheap box test spares most misses the exact one.
+            var pb = p.WorldBoundingBox;
+            for (; todo != 0; todo &= todo - 1)
+            {
+                int k = System.Numerics.BitOperations.TrailingZeroCount(todo);
+                uint bit = 1u << k;
+                var t = h.triggers[start + k];
+                if (!MayPair(t, o)) { o.stampMask |= bit; continue; }
+                if (JBoundingBox.Disjoint(pb, triggerBoxes[k])) continue;
+                if (!Overlaps(t, (RigidBodyShape)p, o)) continue;
+                o.stampMask |= bit;
+                var pair = new ColliderPair(t, o);
+                found.Add(pair);
+                foundSet.Add(pair);
+            }
+        }
+    }
+
     bool MayPair(Collider t, Collider o)
     {
+        if (!filter.LayersCollide(t.snapLayer, o.snapLayer)) return false;
         var oh = o.holder;
         var th = t.holder!;
         if (oh == null || oh.removed || ReferenceEquals(oh, th)) return false;
         if (oh.IsStatic && th.IsStatic) return false;
         if (!o.isActiveAndEnabled) return false;
         // Two triggers make one pair, owned by the older one.
-        if (o.snapTrigger && o.id < t.id) return false;
-        return filter.LayersCollide(t.snapLayer, o.snapLayer);
+        return !(o.snapTrigger && o.id < t.id);
     }
 
     static bool Overlaps(Collider t, RigidBodyShape other, Collider o)
@@ -204,18 +255,18 @@ public sealed partial class PhysicsSystem
     void Dispatch()
     {
         int events = 0;
-        foreach (var p in exits) if (Live(p.a) && Live(p.b)) { TellBoth(p, exitCall, "OnTriggerExit"); events++; }
-        foreach (var p in enters) if (Live(p.a) && Live(p.b)) { TellBoth(p, enterCall, "OnTriggerEnter"); events++; }
-        foreach (var p in stays) if (Live(p.a) && Live(p.b)) { TellBoth(p, stayCall, "OnTriggerStay"); events++; }
+        foreach (var p in exits) if (Live(p.a) && Live(p.b)) { TellBoth(p, exitCall, "OnTriggerExit", CallbackInfo.Kind.TriggerExit); events++; }
+        foreach (var p in enters) if (Live(p.a) && Live(p.b)) { TellBoth(p, enterCall, "OnTriggerEnter", CallbackInfo.Kind.TriggerEnter); events++; }
+        foreach (var p in stays) if (Live(p.a) && Live(p.b)) { TellBoth(p, stayCall, "OnTriggerStay", CallbackInfo.Kind.TriggerStay); events++; }
         foreach (var p in contactEnters)
         {
             if (!Live(p.a) || !Live(p.b)) continue;
             events++;
             dispatchCollision = p.b.asCollision ??= new Collision(p.b);
-            TellSide(p.a, collisionCall, "OnCollisionEnter");
+            TellSide(p.a, collisionCall, "OnCollisionEnter", CallbackInfo.Kind.CollisionEnter);
             if (!Live(p.a) || !Live(p.b)) continue;
             dispatchCollision = p.a.asCollision ??= new Collision(p.a);
-            TellSide(p.b, collisionCall, "OnCollisionEnter");
+            TellSide(p.b, collisionCall, "OnCollisionEnter", CallbackInfo.Kind.CollisionEnter);
         }
         dispatchCollision = null;
         dispatchOther = null;
@@ -226,34 +277,38 @@ public sealed partial class PhysicsSystem
         LastStepEvents = events;
     }
 
-    void TellBoth(ColliderPair p, Action<Component> call, string what)
+    void TellBoth(ColliderPair p, Action<Component> call, string what, CallbackInfo.Kind kind)
     {
         dispatchOther = p.b;
-        TellSide(p.a, call, what);
+        TellSide(p.a, call, what, kind);
         if (!Live(p.a) || !Live(p.b)) return;
         dispatchOther = p.a;
-        TellSide(p.b, call, what);
+        TellSide(p.b, call, what, kind);
     }
 
     /// <summary>The collider's object hears it, and the body's object when the body sits on another one.</summary>
-    void TellSide(Collider c, Action<Component> call, string what)
+    void TellSide(Collider c, Action<Component> call, string what, CallbackInfo.Kind kind)
     {
         var go = c.gameObject;
-        TellObject(go, call, what);
+        TellObject(go, call, what, kind);
         var owner = c.holder?.owner;
-        if (owner != null && !ReferenceEquals(owner, go) && !owner.dead) TellObject(owner, call, what);
+        if (owner != null && !ReferenceEquals(owner, go) && !owner.dead) TellObject(owner, call, what, kind);
     }
 
-    void TellObject(GameObject go, Action<Component> call, string what)
+    void TellObject(GameObject go, Action<Component> call, string what, CallbackInfo.Kind kind)
     {
-        if (!go.activeInHierarchy) return;
+        // Most objects a hole meets (props, ground, buildings) have no handler: nothing to copy or call.
+        if ((go.physicsHandlers & kind) == 0 || !go.activeInHierarchy) return;
         callBuffer.Clear();
         callBuffer.AddRange(go.components);
         for (int i = 0; i < callBuffer.Count; i++)
         {
             var comp = callBuffer[i];
-            if (comp is Transform || !comp.isActiveAndEnabled) continue;
+            if ((comp.callbacks & kind) == 0 || !comp.isActiveAndEnabled) continue;
+            var probe = handlerProbe;
+            probe?.Invoke(true);
             world.Call(comp, what, call);
+            probe?.Invoke(false);
         }
         callBuffer.Clear();
     }

@@ -24,7 +24,11 @@ public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
 /// <summary>
 /// A rigid body on its object. It owns the colliders of its object and of descendants without a body of their own;
 /// the Jitter body sits at their mass-weighted centre. Settings apply at the next physics sync.
-/// Kinematic bodies move only by transform writes: velocity reads zero, velocity writes and forces are ignored.
+/// Kinematic bodies move only by transform writes (the sync turns each into a velocity for one step): velocity reads
+/// zero, velocity writes and forces are ignored.
+/// Velocity writes and forces wait for the next step: the sync applies the written velocity, then impulses and
+/// velocity changes, then forces and accelerations over the step, so none of them is lost to a later write in the
+/// same frame. <see cref="velocity"/> reads the written velocity plus the waiting instant changes.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -35,7 +39,11 @@ public sealed class Rigidbody : Component
     internal PhysicsSystem? system;
     internal BodyHolder? holder;
     internal bool registered, settingsDirty = true, badValueLogged;
-    internal Vector3 pendingVelocity, pendingAngular, pendingForce, pendingImpulse;
+    internal Vector3 pendingVelocity, pendingAngular;
+    /// <summary>Impulses (over the mass) and velocity changes waiting for the step.</summary>
+    internal Vector3 pendingDelta;
+    /// <summary>Forces, and accelerations times the mass, waiting to act over the next step.</summary>
+    internal Vector3 pendingForce;
     internal bool hasPendingVelocity, hasPendingAngular;
     /// <summary>Wake or sleep asked for since the last step; <see cref="IsSleeping"/> answers from the call on.</summary>
     internal int activationRequest; // 0 none, 1 wake, -1 sleep
@@ -85,6 +93,28 @@ public sealed class Rigidbody : Component
         }
     }
 
+    bool _turnsWithObject = true;
+
+    /// <summary>
+    /// Whether a kinematic body turns with its object (true unless set). A round rig whose shapes are symmetric
+    /// about the object's up axis clears it: the body then keeps a fixed orientation and follows only the position,
+    /// its shapes posed as in the unturned object, so turning the object costs the physics nothing.
+    /// </summary>
+    public bool turnsWithObject
+    {
+        get => _turnsWithObject;
+        set { if (_turnsWithObject == value) return; _turnsWithObject = value; settingsDirty = true; }
+    }
+
+    int _excludeLayers;
+
+    /// <summary>Layers (a bit mask) whose colliders this body's colliders never collide with, on top of the layer matrix (triggers still see them); 0 unless set.</summary>
+    public int excludeLayers
+    {
+        get => _excludeLayers;
+        set { if (_excludeLayers == value) return; _excludeLayers = value; settingsDirty = true; }
+    }
+
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _mode;
@@ -117,15 +147,15 @@ public sealed class Rigidbody : Component
         get
         {
             if (_isKinematic) return Vector3.Zero;
-            if (hasPendingVelocity || holder?.jb == null) return pendingVelocity;
-            return holder.jb.Velocity;
+            Vector3 v = hasPendingVelocity || holder?.jb == null ? pendingVelocity : holder.jb.Velocity;
+            return v + pendingDelta;
         }
         set
         {
             if (_isKinematic) return;
             if (!Collider.Finite(value)) { BadValue($"velocity {value}"); return; }
-            if (holder?.jb != null && !settingsDirty) { holder.jb.Velocity = value; hasPendingVelocity = false; }
-            else { pendingVelocity = value; hasPendingVelocity = true; }
+            pendingVelocity = value;
+            hasPendingVelocity = true;
             // A sleeping body given a velocity must move: Jitter would keep it asleep.
             if (IsAlive) activationRequest = 1;
         }
@@ -143,13 +173,17 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic) return;
             if (!Collider.Finite(value)) { BadValue($"angular velocity {value}"); return; }
-            if (holder?.jb != null && !settingsDirty && !_freezeRotation) { holder.jb.AngularVelocity = value; hasPendingAngular = false; }
-            else if (!_freezeRotation) { pendingAngular = value; hasPendingAngular = true; }
-            if (IsAlive && !_freezeRotation) activationRequest = 1;
+            if (_freezeRotation) return;
+            pendingAngular = value;
+            hasPendingAngular = true;
+            if (IsAlive) activationRequest = 1;
         }
     }
 
-    /// <summary>Adds a force; every mode wakes the body, even with a zero vector.</summary>
+    /// <summary>
+    /// Adds a force, applied at the next step: Force and Acceleration act over that step, Impulse and VelocityChange
+    /// at once (and show in <see cref="velocity"/> now). Every mode wakes the body, even with a zero vector.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!IsAlive) return;
@@ -159,18 +193,22 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force: pendingForce += force; break;
             case ForceMode.Acceleration: pendingForce += force * _mass; break;
-            case ForceMode.Impulse: AddVelocity(force / _mass); break;
-            case ForceMode.VelocityChange: AddVelocity(force); break;
+            case ForceMode.Impulse: pendingDelta += force / _mass; break;
+            case ForceMode.VelocityChange: pendingDelta += force; break;
         }
         WakeUp();
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
 
-    void AddVelocity(Vector3 dv)
+    /// <summary>Anything the next sync must apply to this body.</summary>
+    internal bool HasNews => settingsDirty || hasPendingVelocity || hasPendingAngular || activationRequest != 0
+        || pendingDelta != Vector3.Zero || pendingForce != Vector3.Zero;
+
+    internal void ClearPending()
     {
-        if (holder?.jb != null && !settingsDirty && !hasPendingVelocity) holder.jb.Velocity += dv;
-        else { pendingVelocity = velocity + dv; hasPendingVelocity = true; }
+        hasPendingVelocity = hasPendingAngular = false;
+        pendingVelocity = pendingAngular = pendingDelta = pendingForce = Vector3.Zero;
     }
 
     /// <summary>Wakes the body at the next step; reads awake from this call on.</summary>

@@ -333,6 +333,16 @@ public sealed class FileStore : KeyValueStore
     }
 
     /// <summary>
+    /// The last save of a run: like <see cref="Save"/>, and values whose file has gone since they were saved (the
+    /// file or the folder deleted under the game) are written again, so their loss is reported, not left silent.
+    /// </summary>
+    public void SaveBeforeExit()
+    {
+        if (!IsDirty && values.Count > 0 && !File.Exists(MainPath)) IsDirty = true;
+        Save();
+    }
+
+    /// <summary>
     /// Turns saving off for this run (the data folder could not be locked for writing): one warning now, and no
     /// save tries a write. The values stay in memory.
     /// </summary>

@@ -22,7 +22,8 @@ public static class HoleTemplate
     public const float MouthBottom = -1.5f, MouthTop = 0.25f;
     /// <summary>The funnel: from ground level at <see cref="RimOuter"/> radii down to <see cref="RimDepth"/> radii at <see cref="RimInner"/>.</summary>
     public const float RimOuter = 2.2f, RimInner = 1.03f, RimDepth = 0.5f;
-    public const int RimPlates = 16;
+    /// <summary>Sectors of the funnel: each one solid from the slope down to the pit wall's foot.</summary>
+    public const int RimSectors = 12;
     /// <summary>How far below ground the pit's wall reaches, in radii: the depth of the drawn pit.</summary>
     public const float WallDepth = 1.5f;
 
@@ -44,6 +45,10 @@ public static class HoleTemplate
         var visual = Child(world, root, "Visual");
         record.mainVisual = visual;
         controller.visualHolder = visual.transform;
+        // One kinematic body carries the three trigger volumes; it is round, so it never turns with the hole.
+        var triggers = visual.AddComponent<Rigidbody>();
+        triggers.isKinematic = true;
+        triggers.turnsWithObject = false;
 
         var mouthGo = Trigger(world, visual, "Mouth", MouthRadius, MouthBottom, MouthTop, TagTable.Untagged);
         var mouth = mouthGo.AddComponent<LayerManager>();
@@ -57,6 +62,7 @@ public static class HoleTemplate
 
         Trigger(world, visual, "Area", 1.3f, -0.5f, 1f, "Giftcar");
         Trigger(world, visual, "Centre", 0.35f, -1.5f, 0.5f, "Collectable");
+        mouthGo.AddComponent<PitGate>().mouth = mouth;
         Rim(world, visual);
 
         var pit = visual.AddComponent<HolePit>();
@@ -89,7 +95,7 @@ public static class HoleTemplate
 
     static GameObject Child(World world, GameObject parent, string name) => new(world, name, parent.transform);
 
-    /// <summary>A trigger cylinder from <paramref name="bottom"/> to <paramref name="top"/> on the hole-trigger layer, with a kinematic body so it pairs with body-less props.</summary>
+    /// <summary>A trigger cylinder from <paramref name="bottom"/> to <paramref name="top"/> on the hole-trigger layer; the visual's kinematic body carries it, so it pairs with body-less props.</summary>
     static GameObject Trigger(World world, GameObject parent, string name, float radius, float bottom, float top, string tag)
     {
         var go = Child(world, parent, name);
@@ -100,51 +106,40 @@ public static class HoleTemplate
         c.height = top - bottom;
         c.center = new Vector3(0f, (top + bottom) * 0.5f, 0f);
         c.isTrigger = true;
-        go.AddComponent<Rigidbody>().isKinematic = true;
         return go;
     }
 
     /// <summary>
-    /// Inclined plates that only captured objects touch: an object caught by its edge would otherwise sink
-    /// straight down beside the pit, since the captured layer ignores the ground. It slides in instead.
+    /// The funnel that only captured objects touch: an object caught by its edge would otherwise sink straight down
+    /// beside the pit, since the captured layer ignores the ground. It slides in instead. Each sector is one convex
+    /// solid whose top face is the frictionless slope and whose inner face is the pit's wall, going on below the
+    /// funnel so the lower end of a tipping object cannot wedge under it. The rig is round: it does not turn.
     /// </summary>
-    static void Rim(World world, GameObject parent)
+    static GameObject Rim(World world, GameObject parent)
     {
         var rim = Child(world, parent, "Rim");
         rim.layer = GameLayers.HoleRim;
         var rimBody = rim.AddComponent<Rigidbody>();
         rimBody.isKinematic = true;
+        rimBody.turnsWithObject = false;
         // Frictionless, so whatever lands on the funnel slides into the pit instead of riding along with the hole.
         rimBody.friction = 0f;
-        float run = (RimOuter - RimInner) * MouthRadius, drop = RimDepth * MouthRadius;
-        float slope = MathF.Sqrt(run * run + drop * drop);
-        float tilt = MathF.Atan2(drop, run) * Mathf.Rad2Deg;
-        float mid = (RimOuter + RimInner) * 0.5f * MouthRadius;
-        float width = 2f * MathF.PI * RimOuter * MouthRadius / RimPlates * 1.05f;
-        const float thickness = 0.1f;
-        for (int i = 0; i < RimPlates; i++)
+        float half = MathF.PI / RimSectors;
+        // Vertex radii chosen so each flat face's middle lies on the nominal circle.
+        float inner = RimInner * MouthRadius / MathF.Cos(half), outer = RimOuter * MouthRadius;
+        float drop = RimDepth * MouthRadius, bottom = -WallDepth * MouthRadius;
+        for (int i = 0; i < RimSectors; i++)
         {
-            float yaw = 360f * i / RimPlates;
-            var plate = Child(world, rim, "Plate" + i);
-            plate.layer = GameLayers.HoleRim;
-            var outward = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, yaw, 0f));
-            // Facing outward, pitched so the far edge is up: the top face is the funnel's surface.
-            var rot = Rotation.Euler(-tilt, yaw, 0f);
-            var normal = Vector3.Transform(Vector3.UnitY, rot);
-            plate.transform.localPosition = outward * mid + new Vector3(0f, -drop * 0.5f, 0f) - normal * (thickness * 0.5f);
-            plate.transform.localRotation = rot;
-            plate.AddComponent<BoxCollider>().size = new Vector3(width, thickness, slope);
-
-            // Below the funnel's inner edge the pit's wall goes on down, so the lower end of a tipping object
-            // cannot slip under a plate and wedge the object across the pit.
-            var wall = Child(world, rim, "Wall" + i);
-            wall.layer = GameLayers.HoleRim;
-            float wallTop = -drop, wallBottom = -WallDepth * MouthRadius;
-            wall.transform.localPosition = outward * (RimInner * MouthRadius + thickness * 0.5f) + new Vector3(0f, (wallTop + wallBottom) * 0.5f, 0f);
-            wall.transform.localRotation = Rotation.Euler(0f, yaw, 0f);
-            float wallWidth = 2f * MathF.PI * RimInner * MouthRadius / RimPlates * 1.1f;
-            wall.AddComponent<BoxCollider>().size = new Vector3(wallWidth, wallTop - wallBottom, thickness);
+            float a0 = 2f * half * i - half, a1 = a0 + 2f * half;
+            Vector3 At(float a, float r, float y) => new(r * MathF.Sin(a), y, r * MathF.Cos(a));
+            // On the rim's own object: its shapes never need re-posing as the hole moves.
+            rim.AddComponent<ConvexHullCollider>().points = new[]
+            {
+                At(a0, inner, -drop), At(a1, inner, -drop), At(a0, outer, 0f), At(a1, outer, 0f),
+                At(a0, inner, bottom), At(a1, inner, bottom), At(a0, outer, bottom), At(a1, outer, bottom),
+            };
         }
+        return rim;
     }
 
     /// <summary>One rim model per skin of the catalogue, in catalogue order; showing one tints the pit's wall to match.</summary>

@@ -68,6 +68,16 @@ public static partial class MenuScene
         var gem = CounterBuilder.BuildGems(world, top, -20, -40, 1f, 1f);
         coin.transform.localScale = gem.transform.localScale = new Vector3(0.85f, 0.85f, 1f);
         ui.coins = new ShopCoinButtonBehaviour?[] { coin };
+        // The second store's coins, energy and diamonds: kept in hidden texts, as the older screens had them.
+        Text Hidden(string name)
+        {
+            var t = Label(top, name, "0", 40, Center, new Vector2(200, 60), Vector2.Zero, White);
+            t.gameObject.SetActive(false);
+            return t;
+        }
+        ui.menuCoinsText = Hidden("menuCoinsText");
+        ui.menuEnergyText = Hidden("menuEnergyText");
+        ui.menuDiamondsText = Hidden("menuDiamondsText");
         ui.gems = new ShopGemButtonBehaviour?[] { gem };
 
         // The band under the footer is left to the banner strip.

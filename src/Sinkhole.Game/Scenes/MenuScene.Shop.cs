@@ -52,7 +52,7 @@ public static partial class MenuScene
         ui.ButtonsDisable[1] = free.gameObject;
 
         BuildSkinGrid(world, root, shop);
-        BuildActions(root, shop, menu);
+        BuildActions(world, root, shop, menu);
         return panel;
     }
 
@@ -154,7 +154,7 @@ public static partial class MenuScene
         return b;
     }
 
-    static void BuildActions(Transform root, PlayerMenuManager shop, MenuManager menu)
+    static void BuildActions(World world, Transform root, PlayerMenuManager shop, MenuManager menu)
     {
         var slot = Rect(root, "Actions", Bottom, new Vector2(520, 160), new Vector2(0, 400));
         var size = new Vector2(520, 160);
@@ -183,12 +183,15 @@ public static partial class MenuScene
         layers.back = watch.gameObject;
         PopIn(slot, 0.15f);
 
+        // The two dots punch on every preview. Their animations sit on a holder outside the panel, so the panel's
+        // rewind (which plays every animation below the root) keeps to its four slide-ins.
         var dots = Rect(root, "Dots", Bottom, new Vector2(800, 60), new Vector2(0, 450));
+        var holder = new GameObject(world, "dotAnim", shop.transform);
         for (int i = 0; i < 2; i++)
         {
             var dot = Image(dots, "Dot" + i, Gold, Center, new Vector2(36, 36), new Vector2(i == 0 ? -340 : 340, 0), UiSprites.Disc());
             dot.raycastTarget = false;
-            var punch = dot.gameObject.AddComponent<TweenAnimation>();
+            var punch = holder.AddComponent<TweenAnimation>();
             punch.id = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             punch.target = dot.gameObject;
             punch.property = TweenProperty.Scale;
@@ -199,7 +202,7 @@ public static partial class MenuScene
             punch.loopType = LoopType.Yoyo;
             punch.autoplay = false;
         }
-        shop.dotAnim = dots.gameObject;
+        shop.dotAnim = holder;
     }
 
     // ---------------- power-ups ----------------
@@ -218,8 +221,7 @@ public static partial class MenuScene
         var root = panel.transform;
         StripeBackground(root, PowerTint);
         var manager = panel.AddComponent<PowerUPgrademanager>();
-        var title = Label(root, "Title", "POWER-UPS", 100, Top, new Vector2(800, 130), new Vector2(0, -280), White);
-        SlideIn(title.rectTransform, new Vector2(0, 300), 0f);
+        Label(root, "Title", "POWER-UPS", 100, Top, new Vector2(800, 130), new Vector2(0, -280), White);
 
         var rows = new PowerUpgradeBehaviour[PowerRows.Length];
         for (int r = 0; r < PowerRows.Length; r++)
@@ -227,6 +229,7 @@ public static partial class MenuScene
             var (name, caption, kind) = PowerRows[r];
             var card = RoundedBox(root, name, new Color(0.05f, 0.12f, 0.14f, 0.6f), Top, new Vector2(1000, 230), new Vector2(0, -400 - 245 * r));
             card.raycastTarget = false;
+            // Four slide-ins in all (the title and GET COINS stand still), so the panel's rewind ends within the footer's lock.
             SlideIn(card.rectTransform, new Vector2(r % 2 == 0 ? -1200 : 1200, 0), 0.05f * r, Ease.OutQuad);
             var row = card.gameObject.AddComponent<PowerUpgradeBehaviour>();
             var iconBack = Image(card.transform, "IconBack", new Color(1, 1, 1, 0.12f), Left, new Vector2(170, 170), new Vector2(30, 0), UiSprites.Disc());
@@ -271,7 +274,6 @@ public static partial class MenuScene
         var coins = Pill(root, "GetCoins", "GET COINS", Bottom, new Vector2(520, 120), new Vector2(0, 395), Gold, 56, Ink);
         coins.onClick.AddDesigner(manager, manager.coinRewardClicked);
         coins.gameObject.AddComponent<ButtonSound>();
-        PopIn((RectTransform)coins.transform, 0.15f);
         return panel;
     }
 }

@@ -56,8 +56,10 @@ public class BodyTests
         Assert.True(rb.velocity.Length() < 1e-3f);
     }
 
+    static float Turn(Quaternion a, Quaternion b) => 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b))));
+
     [Fact]
-    public void Kinematic_bodies_ignore_velocity_and_forces_and_move_by_transform()
+    public void Kinematic_bodies_ignore_velocity_and_forces_and_follow_their_transform_by_velocity()
     {
         using var f = new PhysicsFixture();
         var kin = f.Box("kin", new Vector3(0, 5, 0));
@@ -68,10 +70,88 @@ public class BodyTests
         f.Steps(10);
         Assert.Equal(Vector3.Zero, rb.velocity);
         Assert.Equal(new Vector3(0, 5, 0), kin.transform.position);
-        Assert.Equal(Jitter2.LinearMath.JVector.Zero, rb.holder!.jb.Velocity);
-        kin.transform.position = new Vector3(3, 5, 0);
+        var jb = rb.holder!.jb;
+        Assert.Equal(Jitter2.LinearMath.JVector.Zero, jb.Velocity);
+
+        var target = new Vector3(0.3f, 5.1f, -0.2f);
+        var turn = Rotation.Euler(10f, 40f, 0f);
+        kin.transform.SetPositionAndRotation(target, turn);
         f.Steps();
-        Assert.Equal(new Vector3(3, 5, 0), (Vector3)rb.holder.jb.Position);
+        Assert.True(Vector3.Distance(target, jb.Position) < 1e-4f, $"at {(Vector3)jb.Position}");
+        Assert.True(Turn(turn, jb.Orientation) < 1e-4f);
+        // Carried there by its velocity (15 m/s for 0.3 m in 0.02 s), not put there.
+        Assert.InRange(((Vector3)jb.Velocity).X, 14.9f, 15.1f);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+
+        f.Steps();
+        Assert.Equal(Jitter2.LinearMath.JVector.Zero, jb.Velocity);
+        Assert.Equal(Jitter2.LinearMath.JVector.Zero, jb.AngularVelocity);
+        Assert.True(Vector3.Distance(target, jb.Position) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData("a long move", true)]
+    [InlineData("a warp", true)]
+    [InlineData("a short move", false)]
+    [InlineData("a child of a turning parent", false)]
+    [InlineData("a body asleep", false)]
+    [InlineData("a scale change", false)]
+    public void A_kinematic_body_is_placed_on_a_jump_and_swept_otherwise_landing_on_its_pose(string how, bool placed)
+    {
+        using var f = new PhysicsFixture();
+        var root = f.Obj("root", Vector3.Zero);
+        var kin = f.Box("kin", new Vector3(1, 0, 0), parent: root.transform);
+        var rb = f.Body(kin, kinematic: true);
+        f.Steps(2);
+        if (how == "a body asleep")
+        {
+            f.Host.StepUntil(() => !rb.holder!.jb.IsActive, 300, "kinematic body asleep");
+            root.transform.position = new Vector3(0.3f, 0, 0.2f);
+        }
+        switch (how)
+        {
+            case "a long move": root.transform.position = new Vector3(5, 0, 0); break;
+            case "a warp": root.transform.position = new Vector3(0.5f, 0, 0); f.Sys.Warped(root.transform); break;
+            case "a short move": root.transform.position = new Vector3(0.5f, 0, 0); break;
+            case "a child of a turning parent": root.transform.rotation = Rotation.Euler(0f, 60f, 0f); break;
+            case "a scale change": root.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f); break;
+        }
+        f.Steps();
+        var jb = rb.holder!.jb;
+        Assert.True(Vector3.Distance(kin.transform.position, jb.Position) < 1e-4f, $"{how}: at {(Vector3)jb.Position}, wants {kin.transform.position}");
+        Assert.True(Turn(kin.transform.rotation, jb.Orientation) < 1e-4f, how);
+        Assert.Equal(placed, jb.Velocity == Jitter2.LinearMath.JVector.Zero);
+        Assert.Empty(f.Host.TakeWarnings());
+        // The shape is where the transform says, at its size: a ray just inside its far edge hits it.
+        var edge = kin.transform.position + new Vector3(0.49f * kin.transform.lossyScale.X, 5, 0);
+        Assert.True(f.Sys.Raycast(edge, -Vector3.UnitY, out var hit), how);
+        Assert.Same(kin, hit.collider);
+    }
+
+    [Fact]
+    public void A_non_finite_target_pose_is_refused_with_one_warning_and_the_body_keeps_its_pose()
+    {
+        using var f = new PhysicsFixture();
+        var root = f.Obj("root", Vector3.Zero);
+        var kin = f.Box("far kin", new Vector3(0.5f, 0, 0), parent: root.transform);
+        var rb = f.Body(kin, kinematic: true);
+        f.Steps(2);
+        var jb = rb.holder!.jb;
+        // Each value is finite, but their sum is not: the world position overflows.
+        kin.transform.localPosition = new Vector3(3e38f, 0, 0);
+        root.transform.position = new Vector3(3e38f, 0, 0);
+        Assert.False(float.IsFinite(kin.transform.position.X));
+        f.Steps(5);
+        var warning = Assert.Single(f.Host.TakeWarnings());
+        Assert.Contains("'far kin'", warning);
+        Assert.Equal(new Vector3(0.5f, 0, 0), (Vector3)jb.Position);
+        Assert.Equal(Jitter2.LinearMath.JVector.Zero, jb.Velocity);
+        kin.transform.localPosition = new Vector3(0.6f, 0, 0);
+        root.transform.position = Vector3.Zero;
+        f.Steps();
+        Assert.True(Vector3.Distance(new Vector3(0.6f, 0, 0), jb.Position) < 1e-4f);
+        Assert.Empty(f.Host.TakeWarnings());
+        Assert.Empty(f.Host.TakeErrors());
     }
 
     [Fact]
@@ -104,6 +184,32 @@ public class BodyTests
         }
         Assert.True(Run(ccd: false) > 1f);
         Assert.True(Run(ccd: true) < 0.6f);
+    }
+
+    [Theory]
+    [InlineData("sphere", 3f, false)]
+    [InlineData("sphere", 30f, true)]
+    [InlineData("sphere", 150f, true)]
+    [InlineData("box", 3f, false)]
+    [InlineData("box", 60f, true)]
+    [InlineData("thin box", 12f, true)]
+    public void A_continuous_body_never_passes_a_thin_wall_and_sweeps_only_when_fast(string shape, float speed, bool sweeps)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("wall", new Vector3(1.63f, 0, 0), new Vector3(0.1f, 4, 4));
+        Collider c = shape switch
+        {
+            "sphere" => f.Sphere("body", Vector3.Zero, 0.25f),
+            "box" => f.Box("body", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f)),
+            _ => f.Box("body", Vector3.Zero, new Vector3(0.05f, 1f, 1f)),
+        };
+        var rb = f.Body(c, gravity: false);
+        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        rb.velocity = new Vector3(speed, 0, 0);
+        f.Steps();
+        Assert.Equal(sweeps, rb.holder!.jb.EnableCcd);
+        f.Steps(Math.Max(3, (int)(2f / (speed * PhysicsSystem.FixedStep)) + 2));
+        Assert.True(c.transform.position.X < 1.63f, $"{shape} at {speed} m/s went through: x {c.transform.position.X}");
     }
 
     [Theory]

@@ -191,4 +191,36 @@ public class ColliderTests
         Assert.True(f.Sys.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Same(hull, hit.collider);
     }
+
+    [Fact]
+    public void A_hull_on_a_moving_body_scales_through_its_wrapper_and_is_kept_while_its_points_stay()
+    {
+        using var f = new PhysicsFixture();
+        var rig = f.Obj("rig", Vector3.Zero);
+        f.Body(rig.transform, kinematic: true);
+        var hull = rig.AddComponent<ConvexHullCollider>();
+        hull.points = new[] { -1, 1 }.SelectMany(x => new[] { -1, 1 }.SelectMany(y => new[] { -1, 1 }.Select(z => new Vector3(x, y, z) * 0.5f))).ToArray();
+        f.Steps();
+        var built = Inner(hull);
+        Assert.False(f.Sys.Raycast(new Vector3(0.9f, 5, 0), -Vector3.UnitY));
+
+        rig.transform.localScale = new Vector3(2, 2, 2);
+        f.Steps();
+        Assert.True(f.Sys.Raycast(new Vector3(0.9f, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(1f, hit.point.Y, 2);
+        Assert.Same(built, Inner(hull));
+
+        rig.SetActive(false);
+        f.Steps();
+        rig.SetActive(true);
+        f.Steps();
+        Assert.Same(built, Inner(hull));
+        Assert.True(f.Sys.Raycast(new Vector3(0.9f, 5, 0), -Vector3.UnitY));
+
+        hull.points = hull.points.Select(p => p * 2f).ToArray();
+        f.Steps();
+        Assert.NotSame(built, Inner(hull));
+        Assert.True(f.Sys.Raycast(new Vector3(1.9f, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(2f, hit.point.Y, 2);
+    }
 }

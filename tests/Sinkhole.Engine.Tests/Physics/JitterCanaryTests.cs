@@ -53,6 +53,8 @@ public class JitterCanaryTests
         "a triangle is missed from its back",
         "resizing a wrapped shape leaves the wrapper's bounds until it is touched",
         "a sleep request leaves a moving body awake",
+        "a kinematic body moved by velocity lands on its target pose",
+        "a force added before a step reaches the velocity one step late",
     };
 
     [Theory]
@@ -157,6 +159,41 @@ public class JitterCanaryTests
                 box.SetActivationState(false);
                 for (int i = 0; i < 10; i++) w.Step(0.02f, false);
                 Assert.True(box.IsActive);
+                break;
+            }
+            case "a kinematic body moved by velocity lands on its target pose":
+            {
+                var w = new World { SubstepCount = 1 };
+                var k = w.CreateRigidBody();
+                k.AddShape(new BoxShape(1));
+                k.MotionType = MotionType.Kinematic;
+                var p0 = new Vector3(1, 2, 3);
+                var q0 = Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, 0f);
+                k.Position = p0;
+                k.Orientation = q0;
+                w.Step(0.02f, false);
+                var p1 = new Vector3(1.4f, 2.1f, 2.7f);
+                var q1 = Quaternion.CreateFromYawPitchRoll(-0.5f, 0.4f, 0.2f);
+                PhysicsSystem.KinematicVelocity(p0, q0, p1, q1, 0.02f, out var v, out var omega);
+                k.Velocity = v;
+                k.AngularVelocity = omega;
+                w.Step(0.02f, false);
+                Assert.True(Vector3.Distance(p1, k.Position) < 1e-4f, $"at {(Vector3)k.Position}");
+                Assert.True(1f - MathF.Abs(Quaternion.Dot(q1, k.Orientation)) < 1e-8f, $"turned to {(Quaternion)k.Orientation}");
+                break;
+            }
+            case "a force added before a step reaches the velocity one step late":
+            {
+                var w = new World { Gravity = JVector.Zero };
+                var b = w.CreateRigidBody();
+                b.AddShape(new BoxShape(1));
+                b.SetMassInertia(1f);
+                w.Step(0.02f, false);
+                b.AddForce(new JVector(0, 0, 500));
+                w.Step(0.02f, false);
+                Assert.Equal(0f, b.Velocity.Z);
+                w.Step(0.02f, false);
+                Assert.InRange(b.Velocity.Z, 9.9f, 10f);
                 break;
             }
             default:

@@ -136,4 +136,37 @@ public class PhysicsWorldTests
             $"Stay step {start + 3} body live", $"Stay step {start + 3} body live",
         }, seen);
     }
+
+    [Fact]
+    public void The_sync_visits_only_changed_colliders_and_a_moving_body_carries_its_child_shapes()
+    {
+        using var f = new PhysicsFixture();
+        var crates = Enumerable.Range(0, 40).Select(i => f.Box("crate" + i, new Vector3(i * 2, 0, 10))).ToList();
+        var rig = f.Obj("rig", Vector3.Zero);
+        f.Body(rig.transform, kinematic: true);
+        var plates = Enumerable.Range(0, 8)
+            .Select(i => f.Box("plate" + i, new Vector3(MathF.Cos(i) * 2, 0, MathF.Sin(i) * 2), new Vector3(0.5f, 0.2f, 0.5f), parent: rig.transform))
+            .ToList();
+        f.Steps(3);
+        Assert.Equal(0, f.Sys.LastSyncVisits);
+
+        rig.transform.SetPositionAndRotation(new Vector3(0.3f, 0, 0.1f), Rotation.Euler(0f, 20f, 0f));
+        f.Steps();
+        Assert.Equal(0, f.Sys.LastSyncVisits);
+        foreach (var p in plates)
+        {
+            var at = p.transform.position;
+            Assert.True(f.Sys.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit), p.name);
+            Assert.Same(p, hit.collider);
+        }
+
+        plates[3].transform.localPosition += new Vector3(0, 0, 0.5f);
+        crates[7].transform.position += new Vector3(0, 0, 1f);
+        f.Steps();
+        Assert.Equal(2, f.Sys.LastSyncVisits);
+        Assert.True(f.Sys.Raycast(crates[7].transform.position + new Vector3(0, 5, 0), -Vector3.UnitY, out var moved));
+        Assert.Same(crates[7], moved.collider);
+        Assert.True(f.Sys.Raycast(plates[3].transform.position + new Vector3(0, 5, 0), -Vector3.UnitY, out moved));
+        Assert.Same(plates[3], moved.collider);
+    }
 }

@@ -282,4 +282,45 @@ public class TriggerTests
         Assert.Contains("'box'", errors[0]);
         Assert.Contains("boom", errors[0]);
     }
+
+    [Fact]
+    public void Case14_concentric_triggers_on_one_body_pair_and_report_each_with_its_own_layer_and_tag()
+    {
+        using var f = new PhysicsFixture();
+        const int Deaf = 13;
+        f.World.Layers.Declare(Deaf, "Deaf");
+        f.World.Layers.IgnoreLayerCollision(Deaf, LayerTable.Default);
+        var rig = f.Obj("rig", Far);
+        f.Body(rig.transform, kinematic: true);
+        void Volume(string name, float radius, int layer, string tag)
+        {
+            var go = f.Obj(name, Far, rig.transform);
+            go.layer = layer;
+            go.tag = tag;
+            var c = go.AddComponent<CylinderCollider>();
+            c.radius = radius;
+            c.height = 2f;
+            c.isTrigger = true;
+            f.Record(go);
+        }
+        Volume("outer", 2f, PhysicsFixture.HoleTrigger, "Giftcar");
+        Volume("inner", 0.5f, PhysicsFixture.HoleTrigger, "Collectable");
+        Volume("deaf", 3f, Deaf, "Untagged");
+        var box = f.Box("box", Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f));
+        var tags = new List<string>();
+        f.Record(box).onEvent = (kind, other) => { if (kind == "Enter") tags.Add(other.tag); };
+        f.Steps();
+        Assert.Empty(f.Take());
+
+        rig.transform.position = new Vector3(1.5f, 0, 0);
+        f.Steps();
+        Assert.Equal(new[] { "Enter outer<-box", "Enter box<-outer" }, f.Take());
+        rig.transform.position = new Vector3(0.2f, 0, 0);
+        f.Steps();
+        Assert.Equal(new[] { "Enter inner<-box", "Enter box<-inner", "Stay outer<-box", "Stay box<-outer" }, f.Take());
+        rig.transform.position = Far;
+        f.Steps();
+        Assert.Equal(new[] { "Exit outer<-box", "Exit box<-outer", "Exit inner<-box", "Exit box<-inner" }, f.Take());
+        Assert.Equal(new[] { "Giftcar", "Collectable" }, tags);
+    }
 }

@@ -71,6 +71,23 @@ public sealed class MenuFrameTests : MenuTest
     }
 
     [Fact]
+    public void Every_footer_panel_rewinds_one_to_four_animations_and_hides_before_the_quickest_return()
+    {
+        LoadMenu();
+        foreach (var (button, panel) in new[] { ("Hole", "Showroom"), ("Skins", "Shop"), ("Power", "PowerUps"), ("Daily", "Daily"), ("Home", "Home") })
+        {
+            Tap(Footer + button);
+            Host.StepSeconds(1.2);
+            var rewind = Panel(panel).GetComponent<ChildTweenRewindManager>()!;
+            Assert.InRange(rewind.sortedAnimations!.Length, 1, 4);
+            Assert.True(rewind.closeOnRevers);
+            Assert.True(rewind.sortedAnimations.Length * ChildTweenRewindManager.StepSeconds + rewind.delayClickClose <= 0.55f, panel);
+            Assert.All(rewind.sortedAnimations, a => Assert.True(a.autoplay && a.delay <= 0.15f && a.duration == 0.25f, a.gameObject.Path));
+        }
+        NoErrors();
+    }
+
+    [Fact]
     public void Home_hole_home_at_the_earliest_presses_leaves_home_shown_and_the_showroom_hidden()
     {
         LoadMenu();
