@@ -51,6 +51,17 @@ public sealed class DesignerTablesTests : GameTest
     }
 
     [Fact]
+    public void The_daily_ladder_is_seven_rungs_of_coins_and_gems_ending_in_the_gold_skin()
+    {
+        var ladder = Shipped.dailyRewardLadder;
+        Assert.Equal(new[] { "Coins 500 COINS", "Gems 20 GEMS", "Coins 1000 COINS", "Gems 50 GEMS", "Coins 2000 COINS", "Gems 100 GEMS", "Holes 0 GOLD SKIN" },
+            ladder.Select(r => r.ToString()));
+        Assert.Equal(new[] { 0, 0, 1, 1, 2, 2, 11 }, ladder.Select(r => r.rewardIndex));
+        Assert.Equal("Gold", Shipped.playerData.playerProfile[ladder[^1].rewardIndex].pName);
+        Assert.Contains(DesignerTables.DailyRewardsFile, DesignerTables.Files);
+    }
+
+    [Fact]
     public void A_level_number_table_made_by_code_holds_100_zeros()
     {
         var levels = new LevelsNumberManager().levels;
@@ -116,6 +127,18 @@ public sealed class DesignerTablesTests : GameTest
             "Content/PowerUpUpgradeProfile.json: speedData[5].powerUpCash: must be 0 or more"),
         ["no magnet rows"] = (DesignerTables.PowerUpUpgradeProfileFile, j => j["magnetData"] = new JsonArray(),
             "Content/PowerUpUpgradeProfile.json: magnetData: must have at least 1 entry"),
+        ["no rung"] = (DesignerTables.DailyRewardsFile, j => j["rewards"] = new JsonArray(),
+            "Content/DailyRewards.json: rewards: must have at least 1 entry"),
+        ["rung unknown field"] = (DesignerTables.DailyRewardsFile, j => j["rewards"]![2]!["amount"] = 5,
+            "Content/DailyRewards.json: rewards[2].amount: unknown field"),
+        ["rung unknown type"] = (DesignerTables.DailyRewardsFile, j => j["rewards"]![1]!["type"] = "Lives",
+            "Content/DailyRewards.json: rewards[1].type: 'Lives' must be one of Coins, Gems, Holes"),
+        ["rung negative amount"] = (DesignerTables.DailyRewardsFile, j => j["rewards"]![0]!["reward"] = -1,
+            "Content/DailyRewards.json: rewards[0].reward: must be 0 or more"),
+        ["rung pile out of range"] = (DesignerTables.DailyRewardsFile, j => j["rewards"]![3]!["rewardIndex"] = 3,
+            "Content/DailyRewards.json: rewards[3].rewardIndex: 3 is not a pile picture (0 to 2)"),
+        ["rung skin out of range"] = (DesignerTables.DailyRewardsFile, j => j["rewards"]![6]!["rewardIndex"] = 12,
+            "Content/DailyRewards.json: rewards[6].rewardIndex: 12 is not a skin of Content/PlayerData.json"),
         ["array for object"] = (DesignerTables.PowerUpUpgradeProfileFile, j => j["shrinkData"]![0] = new JsonArray(),
             "Content/PowerUpUpgradeProfile.json: shrinkData[0]: must be an object"),
     };

@@ -8,7 +8,7 @@ using Sinkhole.Game;
 
 namespace Sinkhole.Screen.Tests;
 
-/// <summary>The menu's shot tour at both sizes: the island and PLAY on home, the shop's tiles, the four upgrade rows.</summary>
+/// <summary>The menu's shot tour at both sizes: home, the shop, the upgrades, the daily ladder, settings, the showroom and the open chest.</summary>
 public sealed class MenuScreenTests
 {
     [ScreenFact]
@@ -37,6 +37,10 @@ public sealed class MenuScreenTests
             Home(PngImage.Load(Path.Combine(dir, "home.png")), layout.Home);
             Shop(PngImage.Load(Path.Combine(dir, "shop.png")), layout.Shop);
             Upgrades(PngImage.Load(Path.Combine(dir, "upgrades.png")), layout.Upgrades);
+            Daily(PngImage.Load(Path.Combine(dir, "daily.png")), layout.Daily);
+            Settings(PngImage.Load(Path.Combine(dir, "settings.png")), layout.Settings);
+            Showroom(PngImage.Load(Path.Combine(dir, "showroom.png")), layout.Showroom);
+            Chest(PngImage.Load(Path.Combine(dir, "chest.png")), layout.Chest);
         }
         catch
         {
@@ -84,6 +88,48 @@ public sealed class MenuScreenTests
         }
     }
 
+    static void Daily(PngImage image, Dictionary<string, (int x, int y, int w, int h)> r)
+    {
+        var day1 = r["Day1"];
+        int glow = Count(image, day1, c => c.r > 0.85f && c.g > 0.6f && c.b < 0.35f);
+        Assert.True(glow > (day1.w + day1.h) / 2, $"{glow} glow pixels around day 1 at {day1}");
+        var due = r["Due"];
+        int ink = Count(image, due, c => PngImage.Luma(c) > 235);
+        Assert.True(ink > 30, $"{ink} ink pixels in the countdown at {due}");
+    }
+
+    static void Settings(PngImage image, Dictionary<string, (int x, int y, int w, int h)> r)
+    {
+        foreach (var row in new[] { "Music", "Sound", "Vibration" })
+        {
+            var on = r[row];
+            Assert.True(Count(image, on, IsGo) > on.w * on.h / 2, $"{row}'s ON image is missing at {on}");
+        }
+        var name = r["Name"];
+        int ink = Count(image, name, c => PngImage.Luma(c) < 90);
+        Assert.True(ink > 30, $"{ink} ink pixels in the name field at {name}");
+    }
+
+    static void Showroom(PngImage image, Dictionary<string, (int x, int y, int w, int h)> r)
+    {
+        // The equipped Classic rim is a dark ring on the stage's grass, around the stage's point on the screen.
+        var at = r["Stage"];
+        int ring = Count(image, at, c => PngImage.Luma(c) < 70);
+        int grass = Count(image, (at.x, at.y - at.h * 5, at.w, at.h * 11), c => c.g > c.r + 0.08f && c.g > c.b + 0.08f);
+        Assert.True(ring > at.w * at.h / 4, $"{ring} dark rim pixels at the stage {at}");
+        Assert.True(grass > at.w * at.h, $"{grass} grass pixels around the stage {at}");
+    }
+
+    static void Chest(PngImage image, Dictionary<string, (int x, int y, int w, int h)> r)
+    {
+        var box = r["Box"];
+        int wood = Count(image, box, c => c.r > 0.45f && c.r > c.g + 0.12f && c.g > c.b + 0.08f && c.b < 0.4f);
+        Assert.True(wood > box.w * box.h / 4, $"{wood} wood pixels in the chest at {box}");
+        var above = (box.x - box.w / 2, Math.Max(0, box.y - box.h * 2), box.w * 2, box.h * 2);
+        int confetti = Count(image, above, c => (c.r > 0.55f && c.g < 0.4f && c.b < 0.45f) || (c.b > 0.6f && c.r < 0.4f && c.b > c.g + 0.15f));
+        Assert.True(confetti > 40, $"{confetti} confetti pixels above the chest in {above}");
+    }
+
     static bool IsGo(Color c) => c.g > 0.6f && c.g > c.r + 0.25f && c.g > c.b + 0.2f;
     static bool IsYellow(Color c) => c.r > c.b + 0.2f && c.g > c.b + 0.12f && c.r > 0.25f;
 
@@ -103,6 +149,7 @@ sealed class MenuLayout : IDisposable
     readonly HeadlessHost host;
     readonly int height;
     public readonly Dictionary<string, (int x, int y, int w, int h)> Home = new(), Shop = new(), Upgrades = new();
+    public readonly Dictionary<string, (int x, int y, int w, int h)> Daily = new(), Settings = new(), Showroom = new(), Chest = new();
 
     public MenuLayout(int width, int height)
     {
@@ -125,6 +172,23 @@ sealed class MenuLayout : IDisposable
             Upgrades[row] = Rect($"MainCanvas/PowerUps/{row}");
             Upgrades[row + "Gem"] = Rect($"MainCanvas/PowerUps/{row}/Step/GemFace/Gem");
         }
+        Press("FrameCanvas/Footer/Daily");
+        Daily["Day1"] = Rect("MainCanvas/Daily/Scroll/Content/Day1");
+        Daily["Due"] = Rect("MainCanvas/Daily/Due/textTimeDue");
+        Press("FrameCanvas/Footer/Hole");
+        var cam = host.Find("ShowroomCamera").GetComponent<Sinkhole.Engine.Rendering.Camera>()!;
+        var stage = cam.WorldToScreenPoint(host.Find("Stage").transform.position);
+        int side = width / 10;
+        Showroom["Stage"] = ((int)stage.X - side / 2, height - (int)stage.Y - side / 2, side, side);
+        Press("FrameCanvas/Footer/Home");
+        Press("MainCanvas/Home/Settings");
+        const string card = "PopupCanvas/Settings/Card/";
+        foreach (var row in new[] { "Music", "Sound", "Vibration" }) Settings[row] = Rect($"{card}{row}Row/{row}/On");
+        Settings["Name"] = Rect(card + "playerNameInputField");
+        Press(card + "Close");
+        Press("FrameCanvas/TopBar/CoinCounter/plusButton");
+        host.StepSeconds(2.5);
+        Chest["Box"] = Rect("PopupCanvas/Chest/Card/Chest/Body/Box");
     }
 
     void Press(string path)

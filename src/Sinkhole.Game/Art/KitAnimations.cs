@@ -82,6 +82,51 @@ public static class KitAnimations
 
     static readonly AnimatorController chest = BuildChest();
 
+    public const float UiLidDegrees = 35f;
+
+    /// <summary>
+    /// The chest for a pop-up, where UI draws only z rotation: the same states and triggers, with "Body" scaling in
+    /// the plane and "Body/Lid" tilting up to 35 degrees about its hinge.
+    /// </summary>
+    public static AnimatorController UiChest() => uiChest;
+
+    static readonly AnimatorController uiChest = BuildUiChest();
+
+    static AnimatorController BuildUiChest()
+    {
+        static void Scale(Transform root, float k)
+        {
+            var body = root.Find("Body");
+            if (body != null) body.localScale = new System.Numerics.Vector3(k, k, 1f);
+        }
+        static void Lid(Transform root, float deg)
+        {
+            var lid = root.Find("Body/Lid");
+            // Clockwise about the hinge at the lid's right end, so its free left end lifts.
+            if (lid != null) lid.localRotation = Rotation.Euler(0, 0, -deg);
+        }
+        var hidden = new ProceduralClip { name = "Hidden", length = 1f, pose = (r, _) => { Scale(r, 0.001f); Lid(r, 0); } };
+        var appear = new ProceduralClip
+        {
+            name = "Appear", length = 0.5f, loop = false,
+            pose = (r, t) => { Scale(r, Math.Max(0.001f, AppearScale(t))); Lid(r, 0); },
+        };
+        var closed = new ProceduralClip { name = "Closed", length = 1f, pose = (r, _) => { Scale(r, 1f); Lid(r, 0); } };
+        var open = new ProceduralClip
+        {
+            name = "Open", length = 0.4f, loop = false,
+            pose = (r, t) => { Scale(r, 1f); Lid(r, UiLidDegrees * Math.Clamp(t / 0.4f, 0, 1)); },
+        };
+        return ChestMachine("chest.ui", hidden, appear, closed, open);
+    }
+
+    /// <summary>0 to 1.15 over the first 70 % of the half second, then back to 1.</summary>
+    public static float AppearScale(float t)
+    {
+        float u = Math.Clamp(t / 0.5f, 0, 1);
+        return u < 0.7f ? u / 0.7f * 1.15f : 1.15f - (u - 0.7f) / 0.3f * 0.15f;
+    }
+
     static AnimatorController BuildChest()
     {
         static void Scale(Transform root, float k)
@@ -98,14 +143,8 @@ public static class KitAnimations
         var appear = new ProceduralClip
         {
             name = "Appear", length = 0.5f, loop = false,
-            pose = (r, t) =>
-            {
-                float u = Math.Clamp(t / 0.5f, 0, 1);
-                // Overshoots a little before settling, like a bounce.
-                float k = u < 0.7f ? u / 0.7f * 1.15f : 1.15f - (u - 0.7f) / 0.3f * 0.15f;
-                Scale(r, Math.Max(0.001f, k));
-                Lid(r, 0);
-            },
+            // Overshoots a little before settling, like a bounce.
+            pose = (r, t) => { Scale(r, Math.Max(0.001f, AppearScale(t))); Lid(r, 0); },
         };
         var closed = new ProceduralClip { name = "Closed", length = 1f, pose = (r, t) => { Scale(r, 1f + 0.02f * MathF.Sin(MathF.Tau * t)); Lid(r, 0); } };
         var open = new ProceduralClip
@@ -113,16 +152,21 @@ public static class KitAnimations
             name = "Open", length = 0.4f, loop = false,
             pose = (r, t) => { Scale(r, 1f); Lid(r, 110f * Math.Clamp(t / 0.4f, 0, 1)); },
         };
-        return new AnimatorController("chest")
+        return ChestMachine("chest", hidden, appear, closed, open);
+    }
+
+    /// <summary>The chest's states and triggers: "Hidden" by default, "Appear" into "Closed", "Open" from either.</summary>
+    static AnimatorController ChestMachine(string name, AnimationClip hidden, AnimationClip appear, AnimationClip closed, AnimationClip open) =>
+        new AnimatorController(name)
             .AddParameter(Appear, AnimatorParameterType.Trigger)
             .AddParameter(Open, AnimatorParameterType.Trigger)
             .AddState("Hidden", hidden)
             .AddState("Appear", appear)
             .AddState("Closed", closed)
             .AddState("Open", open)
+            .SetDefault("Hidden")
             .AddTransition(null, "Appear", null, new AnimatorCondition(Appear, ConditionMode.If))
             .AddTransition("Appear", "Closed", exitTime: 1f)
             .AddTransition("Closed", "Open", null, new AnimatorCondition(Open, ConditionMode.If))
             .AddTransition("Appear", "Open", null, new AnimatorCondition(Open, ConditionMode.If));
-    }
 }

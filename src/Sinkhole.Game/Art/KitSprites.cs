@@ -25,7 +25,7 @@ public static class KitSprites
     {
         var jobs = new List<Action>
         {
-            () => Cloud(), () => Lock(), () => SoftDot(), () => Square(), () => Sparkle(), () => Stripes(), () => PlayBadge(),
+            () => Cloud(), () => Lock(), () => SoftDot(), () => Square(), () => Sparkle(), () => Stripes(), () => PlayBadge(), () => ChestBody(), () => ChestLid(),
         };
         for (int i = 0; i < 3; i++) { int k = i; jobs.Add(() => Coin(k)); jobs.Add(() => Gem(k)); }
         foreach (var kind in Enum.GetValues<PowerUpKind>()) jobs.Add(() => PowerUpIcon(kind));
@@ -210,6 +210,39 @@ public static class KitSprites
         p.Circle(64, 80, 9, Palette.Shade(C("gold.dark"), 0.5f));
         p.RoundRect(60, 82, 8, 18, 3, Palette.Shade(C("gold.dark"), 0.5f));
         return p.ToSprite("lock");
+    });
+
+    public const int ChestWidth = 256, ChestBodyHeight = 160, ChestLidHeight = 104;
+
+    /// <summary>The chest's box: planks of wood between gold bands, with a lock plate at the top middle.</summary>
+    public static Sprite ChestBody() => Cached("chest.body", () =>
+    {
+        var p = new SpritePainter(ChestWidth, ChestBodyHeight);
+        var wood = C("chest.wood");
+        p.RoundRect(8, 4, 240, 152, 16, Palette.Shade(wood, 0.6f));
+        p.RoundRect(14, 4, 228, 144, 12, Paint.Linear(new Vector2(0, 4), Palette.Shade(wood, 1.15f), new Vector2(0, 148), Palette.Shade(wood, 0.85f)));
+        for (int i = 1; i < 4; i++) p.Rect(14, 4 + i * 36, 228, 3, Palette.Shade(wood, 0.7f));
+        var band = C("chest.band");
+        foreach (float x in new[] { 34f, 198f }) p.Rect(x, 4, 24, 144, Paint.Linear(new Vector2(x, 0), Palette.Shade(band, 1.2f), new Vector2(x + 24, 0), Palette.Shade(band, 0.8f)));
+        p.RoundRect(104, 0, 48, 56, 8, Palette.Shade(band, 0.75f));
+        p.RoundRect(108, 4, 40, 48, 6, band);
+        p.Circle(128, 24, 7, Palette.Shade(band, 0.4f));
+        p.Rect(125, 26, 6, 14, Palette.Shade(band, 0.4f));
+        return p.ToSprite("chest.body");
+    });
+
+    /// <summary>The chest's lid: a rounded top of wood with gold bands; its hinge runs along the bottom edge.</summary>
+    public static Sprite ChestLid() => Cached("chest.lid", () =>
+    {
+        var p = new SpritePainter(ChestWidth, ChestLidHeight);
+        var wood = C("chest.wood");
+        p.RoundRect(4, 8, 248, 96, 44, Palette.Shade(wood, 0.6f));
+        p.RoundRect(10, 12, 236, 88, 40, Paint.Linear(new Vector2(0, 12), Palette.Shade(wood, 1.3f), new Vector2(0, 100), wood));
+        p.Rect(10, 84, 236, 6, Palette.Shade(wood, 0.7f));
+        var band = C("chest.band");
+        foreach (float x in new[] { 34f, 198f }) p.Rect(x, 10, 24, 92, Paint.Linear(new Vector2(x, 0), Palette.Shade(band, 1.2f), new Vector2(x + 24, 0), Palette.Shade(band, 0.8f)));
+        p.Rect(4, 94, 248, 10, Palette.Shade(band, 0.85f));
+        return p.ToSprite("chest.lid");
     });
 
     public const int StripeWidth = 256, StripeHeight = 448, StripePeriod = 64;

@@ -47,6 +47,26 @@ public static class ParticlePresets
         return ps;
     }
 
+    /// <summary>Confetti on the screen (window pixels): 60 squares thrown up and out, falling for 1.2 to 2 s. The opening lobby chest.</summary>
+    public static ParticleSystem ScreenConfetti(ParticleSystem ps)
+    {
+        Base(ps, loop: false, duration: 2f, space: ParticleSpace.Screen);
+        ps.SetBursts(new Burst(0, 60));
+        ps.shape = ParticleShape.Circle;
+        ps.radius = 30;
+        ps.startSpeed = new MinMax(300f, 700f);
+        ps.startLifetime = new MinMax(1.2f, 2f);
+        ps.startSize = new MinMax(14f, 26f);
+        ps.startColorA = Palette.Get("car.red");
+        ps.startColorB = Palette.Get("car.blue");
+        ps.gravityModifier = 0.5f;
+        ps.drag = 1.6f;
+        ps.startRotation = new MinMax(0, 360);
+        ps.colorOverLifeEnd = new Color(1, 1, 1, 0.4f);
+        ps.sprite = KitSprites.Square();
+        return ps;
+    }
+
     /// <summary>A looping shell of soft blue motes around the hole while the shield runs (local, so it moves with the hole).</summary>
     public static ParticleSystem ShieldBubble(ParticleSystem ps)
     {

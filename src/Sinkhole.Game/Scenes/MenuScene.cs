@@ -75,6 +75,7 @@ public static partial class MenuScene
         MenuRoots.Chest(world, popups);
         BuildShopPopup(popups, shop);
         MenuRoots.Toast(world, popups);
+        MenuRoots.Finish(world, popups, ui);
 
         var clouds = GameFlowUi.BuildClouds();
         clouds.gameObject.SetActive(false);
@@ -244,6 +245,7 @@ public static partial class MenuScene
         var bg = Panel(panel, "Background", tint);
         bg.sprite = KitSprites.Stripes();
         bg.raycastTarget = true;
+        MenuRoots.ScrollStripes(bg);
         return bg;
     }
 

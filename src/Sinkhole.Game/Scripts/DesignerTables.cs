@@ -13,7 +13,7 @@ public sealed class DesignerDataException : Exception
 }
 
 /// <summary>
-/// The five designer tables, loaded from the JSON files embedded from Content/ and validated whole before any is
+/// The six designer tables, loaded from the JSON files embedded from Content/ and validated whole before any is
 /// handed out: a bad file stops the start with one message, and nothing is half-loaded.
 /// </summary>
 public sealed class DesignerTables
@@ -23,9 +23,12 @@ public sealed class DesignerTables
     public const string PlayerLevelSpeedDataFile = "PlayerLevelSpeedData.json";
     public const string LevelsNumberManagerFile = "LevelsNumberManager.json";
     public const string PowerUpUpgradeProfileFile = "PowerUpUpgradeProfile.json";
+    public const string DailyRewardsFile = "DailyRewards.json";
+    /// <summary>Coin and gem rungs picture one of the three piles.</summary>
+    public const int RewardPiles = 3;
 
     public static readonly string[] Files =
-        { PlayerDataFile, EatItemProfileFile, PlayerLevelSpeedDataFile, LevelsNumberManagerFile, PowerUpUpgradeProfileFile };
+        { PlayerDataFile, EatItemProfileFile, PlayerLevelSpeedDataFile, LevelsNumberManagerFile, PowerUpUpgradeProfileFile, DailyRewardsFile };
 
     public required PlayerData playerData { get; init; }
     public required EatItemProfile eatItemProfile { get; init; }
@@ -33,6 +36,8 @@ public sealed class DesignerTables
     public required LevelsNumberManager levelNumberManager { get; init; }
     public required PowerUpUpgradeProfile powerUpUpgradeProfile { get; init; }
     public required DailyRewardProfile dailyReward { get; init; }
+    /// <summary>The daily ladder: rung n is entry n - 1.</summary>
+    public required Orvanta.Reward[] dailyRewardLadder { get; init; }
 
     static DesignerTables? shipped;
 
@@ -50,7 +55,7 @@ public sealed class DesignerTables
         return r.ReadToEnd();
     }
 
-    /// <summary>Loads and checks all five files; <paramref name="readFile"/> gives a file's text, or null when it is missing.</summary>
+    /// <summary>Loads and checks all six files; <paramref name="readFile"/> gives a file's text, or null when it is missing.</summary>
     public static DesignerTables Load(Func<string, string?> readFile)
     {
         var playerData = Parse(readFile, PlayerDataFile, ReadPlayerData);
@@ -58,6 +63,7 @@ public sealed class DesignerTables
         var speed = Parse(readFile, PlayerLevelSpeedDataFile, ReadSpeed);
         var levels = Parse(readFile, LevelsNumberManagerFile, ReadLevels);
         var powers = Parse(readFile, PowerUpUpgradeProfileFile, ReadPowers);
+        var ladder = Parse(readFile, DailyRewardsFile, (r, root) => ReadLadder(r, root, playerData.playerProfile.Length));
 
         if (speed.speed.Length < eat.eatableDatas.Length)
             throw new DesignerDataException(
@@ -71,6 +77,7 @@ public sealed class DesignerTables
             levelNumberManager = levels,
             powerUpUpgradeProfile = powers,
             dailyReward = new DailyRewardProfile(),
+            dailyRewardLadder = ladder,
         };
     }
 
@@ -91,7 +98,7 @@ public sealed class DesignerTables
         using (doc) return read(new Reader(Path(file)), doc.RootElement);
     }
 
-    // ---------------- the five files ----------------
+    // ---------------- the six files ----------------
 
     static readonly string[] ProfileFields =
         { "pName", "playerMat", "playerPrice", "useDiamond", "diamondPrice", "directWatchAd", "watchAdUnlock" };
@@ -209,6 +216,33 @@ public sealed class DesignerTables
     }
 
     // ---------------- index clamp for readers ----------------
+
+    static Orvanta.Reward[] ReadLadder(Reader r, JsonElement root, int skins)
+    {
+        r.Fields(root, "", "rewards");
+        return r.Items(root, "", "rewards", 1, (r, e, path) =>
+        {
+            r.Fields(e, path, "type", "reward", "unit", "rewardIndex");
+            var type = r.String(e, path, "type");
+            if (!Enum.GetNames<Orvanta.RewardType>().Contains(type))
+                throw r.Fail(Reader.Join(path, "type"), $"'{type}' must be one of {string.Join(", ", Enum.GetNames<Orvanta.RewardType>())}");
+            var rung = new Orvanta.Reward
+            {
+                type = Enum.Parse<Orvanta.RewardType>(type),
+                reward = r.Int(e, path, "reward", 0),
+                unit = r.String(e, path, "unit"),
+                rewardIndex = r.Int(e, path, "rewardIndex"),
+            };
+            if (rung.type == Orvanta.RewardType.Holes)
+            {
+                if ((uint)rung.rewardIndex >= (uint)skins)
+                    throw r.Fail(Reader.Join(path, "rewardIndex"), $"{rung.rewardIndex} is not a skin of {Path(PlayerDataFile)}");
+            }
+            else if ((uint)rung.rewardIndex >= RewardPiles)
+                throw r.Fail(Reader.Join(path, "rewardIndex"), $"{rung.rewardIndex} is not a pile picture (0 to {RewardPiles - 1})");
+            return rung;
+        });
+    }
 
     static HashSet<string>? clampLogged;
 

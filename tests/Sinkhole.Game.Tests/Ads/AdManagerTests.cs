@@ -256,7 +256,13 @@ public sealed class AdManagerTests : GameTest
             Host.StepSeconds(4);
             Assert.False(M.isShowingAd);
         }
-        if (c == ReturnCase.AfterHideAppOpen) new GameObject(Host.World, "Link").AddComponent<CheckTimeScale>().HideAppOpen();
+        if (c == ReturnCase.AfterHideAppOpen)
+        {
+            // Hidden, as the settings' guard is: a shown one would pause the game.
+            var link = new GameObject(Host.World, "Link");
+            link.SetActive(false);
+            link.AddComponent<CheckTimeScale>().HideAppOpen();
+        }
         if (c == ReturnCase.BuildIndexZero || c == ReturnCase.ForegroundOff) M.isShowingAd = false;
         int shownBefore = Host.InfoLines.Count(l => l.StartsWith("Advertisement shown", StringComparison.Ordinal));
         Away();

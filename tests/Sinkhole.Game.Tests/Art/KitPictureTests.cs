@@ -41,6 +41,32 @@ public class KitPictureTests
     }
 
     [Fact]
+    public void The_chest_is_a_wooden_box_and_lid_with_gold_bands_the_lid_solid_along_its_hinge()
+    {
+        static bool Wood(Color c) => c.a > 0.9f && c.r > 0.4f && c.r > c.g + 0.12f && c.g > c.b + 0.08f && c.g < 0.52f;
+        static bool Band(Color c) => c.a > 0.9f && c.r > 0.7f && c.g > 0.53f && c.b < 0.4f;
+        foreach (var sprite in new[] { KitSprites.ChestBody(), KitSprites.ChestLid() })
+        {
+            var t = sprite.texture;
+            int wood = 0, band = 0;
+            for (int y = 0; y < t.height; y++)
+                for (int x = 0; x < t.width; x++)
+                {
+                    var c = t.GetPixel(x, y);
+                    if (Band(c)) band++;
+                    else if (Wood(c)) wood++;
+                }
+            Assert.True(wood > t.width * t.height / 3, $"{sprite.name}: {wood} wood pixels");
+            Assert.True(band > t.width * t.height / 20, $"{sprite.name}: {band} band pixels");
+        }
+        Assert.Equal((KitSprites.ChestWidth, KitSprites.ChestBodyHeight), (KitSprites.ChestBody().texture.width, KitSprites.ChestBody().texture.height));
+        var lid = KitSprites.ChestLid().texture;
+        int edge = Enumerable.Range(8, lid.width - 16).Count(x => lid.GetPixel(x, lid.height - 4).a > 0.9f || lid.GetPixel(x, 3).a > 0.9f);
+        Assert.True(edge > lid.width * 0.8f, $"the hinge edge is not solid: {edge}");
+        Assert.NotEqual(Fingerprint(KitSprites.ChestBody()), Fingerprint(KitSprites.ChestLid()));
+    }
+
+    [Fact]
     public void The_stripes_are_opaque_diagonal_bands_that_wrap_across_both_edges()
     {
         var t = KitSprites.Stripes().texture;

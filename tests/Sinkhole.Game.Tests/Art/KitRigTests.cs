@@ -101,6 +101,49 @@ public class KitRigTests : GameTest
     }
 
     [Fact]
+    public void The_UI_chest_starts_hidden_pops_in_past_full_size_and_tilts_its_lid_35_degrees_in_the_plane()
+    {
+        var root = new GameObject(Host.World, "Chest", null, ui: true);
+        var body = new GameObject(Host.World, "Body", root.transform, ui: true);
+        var lid = new GameObject(Host.World, "Lid", body.transform, ui: true);
+        var anim = root.AddComponent<Animator>();
+        anim.runtimeAnimatorController = KitAnimations.UiChest();
+        Host.Step();
+        Assert.Equal("Hidden", anim.currentStateName);
+        Assert.True(body.transform.localScale.X < 0.01f);
+        anim.SetTrigger(KitAnimations.Appear);
+        float peak = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            Host.Step();
+            peak = MathF.Max(peak, body.transform.localScale.X);
+        }
+        Assert.InRange(peak, 1.1f, 1.16f);
+        Assert.Equal("Closed", anim.currentStateName);
+        Assert.Equal((1f, 1f), (body.transform.localScale.X, body.transform.localScale.Z));
+        anim.SetTrigger(KitAnimations.Open);
+        Host.Step(40);
+        Assert.Equal("Open", anim.currentStateName);
+        var e = lid.transform.localEulerAngles;
+        Assert.Equal((0f, 0f), (MathF.Round(e.X), MathF.Round(e.Y)));
+        Assert.Equal(-KitAnimations.UiLidDegrees, SmoothOrbitCam.NormalizeAngle(e.Z), 1);
+        Assert.Equal((0f, 0.575f, 1.15f, 1f), (KitAnimations.AppearScale(0), KitAnimations.AppearScale(0.175f), KitAnimations.AppearScale(0.35f), KitAnimations.AppearScale(0.5f)));
+    }
+
+    [Fact]
+    public void The_screen_confetti_bursts_60_squares_living_1_2_to_2_seconds()
+    {
+        ParticleSystem ps;
+        using (Host.World.Building()) ps = ParticlePresets.ScreenConfetti(new GameObject("Fx").AddComponent<ParticleSystem>());
+        Host.Step(3);
+        Assert.Equal(ParticleSpace.Screen, ps.simulationSpace);
+        Assert.Equal(60, ps.particleCount);
+        Assert.Equal((1.2f, 2f), (ps.startLifetime.min, ps.startLifetime.max));
+        Host.StepSeconds(2.2);
+        Assert.Equal(0, ps.particleCount);
+    }
+
+    [Fact]
     public void Every_particle_preset_plays_headless()
     {
         Func<ParticleSystem, ParticleSystem>[] presets =

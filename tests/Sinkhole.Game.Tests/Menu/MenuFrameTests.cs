@@ -185,7 +185,12 @@ public sealed class MenuFrameTests : MenuTest
     [Fact]
     public void The_name_field_starts_with_the_stored_name_and_typing_stores_it()
     {
-        LoadMenu(() => Host.World.Store.SetString("PlayerName", "Ada"));
+        // Settings shows the match's name key when it opens, so both keys hold the name here.
+        LoadMenu(() =>
+        {
+            Host.World.Store.SetString("PlayerName", "Ada");
+            Host.World.Store.SetString("setInputFieldPlayerName", "Ada");
+        });
         Assert.Equal("Ada", Ui.playerNameInputField!.text);
         var heard = new List<string>();
         MenuUIManager.OnPlayerNameChanged += heard.Add;

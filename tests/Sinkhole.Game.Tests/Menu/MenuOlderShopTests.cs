@@ -90,6 +90,8 @@ public sealed class MenuOlderShopTests : MenuTest
     public void Mend10_a_random_unlock_with_no_hole_locked_charges_nothing_and_a_locked_stored_hole_falls_back_to_0()
     {
         LoadMenu(() => Host.World.Store.SetInt("Coins", 1000));
+        // The menu's own toast gives way to the recorder: a later copy would remove itself.
+        ToastManager.Instance = null;
         var toast = new GameObject(Host.World, "Toasts").AddComponent<RecordingToast>();
         var shop = OlderShop(2, 100, 100, 100);
         Host.World.Store.SetInt("HoleUnlocked1", 1);

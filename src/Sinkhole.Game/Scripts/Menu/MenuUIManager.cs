@@ -2,6 +2,7 @@ using System.Collections;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Time;
+using Orvanta;
 using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Game;
