@@ -187,23 +187,34 @@ public sealed class CommandLineTests : IDisposable
     public void A_headless_run_ended_by_a_signal_saves_and_exits_as_the_signal_says(string signal, int expected)
     {
         using var exe = new Executable();
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Executable.DllPath, "--headless", "--scene", "Game", "--autoplay", "--frames", "1000000", "--data-dir", exe.DataDir })
+        // A test run launched as a background job of a script inherits SIGINT ignored, exec keeps it so, and the
+        // runtime then leaves it ignored (as a background program should), so the signal would never arrive.
+        // env resets it for the run, as an interactive shell would have left it; env execs, so the pid stays the run's.
+        var psi = new System.Diagnostics.ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--default-signal=" + signal, "dotnet", Executable.DllPath, "--headless", "--scene", "Game", "--autoplay", "--frames", "1000000", "--data-dir", exe.DataDir })
             psi.ArgumentList.Add(a);
         psi.Environment[Program.FrameTraceVariable] = "1";
         psi.Environment["SINKHOLE_NO_AUDIO"] = "1";
         using var p = System.Diagnostics.Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null && line != "frame 60") { }
-        Assert.Equal("frame 60", line);
-        // Keep draining the frame trace, so a slow start of `kill` never leaves the run blocked on a full pipe.
-        var rest = p.StandardOutput.ReadToEndAsync();
-        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
-        Assert.True(p.WaitForExit(30_000), "the run did not end after the signal");
-        Assert.Equal(expected, p.ExitCode);
-        Assert.Equal("", stderr.Result + (rest.Result.Contains("warning:") ? rest.Result : ""));
-        Assert.True(new Engine.Storage.FileStore(exe.DataDir).HasKey("ownLevel0"), "the match's values were not saved on the way out");
+        try
+        {
+            var stderr = p.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null && line != "frame 60") { }
+            Assert.Equal("frame 60", line);
+            // Keep draining the frame trace, so a slow start of `kill` never leaves the run blocked on a full pipe.
+            var rest = p.StandardOutput.ReadToEndAsync();
+            using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+            Assert.True(p.WaitForExit(30_000), "the run did not end after the signal");
+            Assert.Equal(expected, p.ExitCode);
+            Assert.Equal("", stderr.Result + (rest.Result.Contains("warning:") ? rest.Result : ""));
+            Assert.True(new Engine.Storage.FileStore(exe.DataDir).HasKey("ownLevel0"), "the match's values were not saved on the way out");
+        }
+        finally
+        {
+            // A run the signal missed would otherwise go on for its million frames after the test.
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
     }
 
     [ScreenFact]
