@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Platform;
 using Sinkhole.Engine.Time;
 
 namespace Sinkhole.Engine.Tests;
@@ -89,6 +90,32 @@ public class DelayedCallTests
         Assert.Equal(2, c.count);
         c.Invoke("Missing", 0);
         Assert.Contains("'Missing'", Assert.Single(host.TakeErrors()));
+    }
+
+    [Fact]
+    public void A_call_that_ran_keeps_neither_its_owner_nor_what_it_captured()
+    {
+        using var host = TestWorlds.Host();
+        var (owner, captured) = ScheduleAndDestroy(host);
+        host.Step(5);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(owner.TryGetTarget(out _), "the destroyed owner is still reachable");
+        Assert.False(captured.TryGetTarget(out _), "the call's closure is still reachable");
+    }
+
+    /// <summary>Out of line, so that no local of the test keeps the owner or the capture alive.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference<Counter>, WeakReference<byte[]>) ScheduleAndDestroy(HeadlessHost host)
+    {
+        var c = new GameObject("Once").AddComponent<Counter>();
+        var payload = new byte[1024];
+        c.Invoke(() => c.count += payload.Length, 0.05f, "once");
+        host.Step(5);
+        Assert.Equal(1024, c.count);
+        GameObject.Destroy(c.gameObject);
+        return (new WeakReference<Counter>(c), new WeakReference<byte[]>(payload));
     }
 
     sealed class Counter : Behaviour

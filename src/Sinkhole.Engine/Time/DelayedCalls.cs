@@ -76,5 +76,8 @@ public sealed class DelayedCalls
             }
         }
         entries.RemoveAll(static e => e.cancelled);
+        // The scratch list would otherwise hold the last calls, their owners and whatever their closures captured
+        // (a whole unloaded scene) until the next call falls due, which may be never.
+        due.Clear();
     }
 }
