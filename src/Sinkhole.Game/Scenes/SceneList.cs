@@ -22,5 +22,6 @@ public static class SceneList
         registry.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         registry.Register(AdsTestingScene.Name, AdsTestingScene.Build);
         registry.Register(AdPreviewScene.Name, AdPreviewScene.Build);
+        registry.Register(ShootingTestScene.Name, ShootingTestScene.Build);
     }
 }
