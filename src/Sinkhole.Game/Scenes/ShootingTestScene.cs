@@ -106,7 +106,7 @@ public static class ShootingTestScene
     }
 
     /// <summary>The hidden health bar, 2 × 0.25 m; its first child holds the slider.</summary>
-    static GameObject Bar(World world)
+    internal static GameObject Bar(World world)
     {
         var go = new GameObject(world, "Boss Bar", null, ui: true);
         var canvas = go.AddComponent<Canvas>();
