@@ -23,5 +23,6 @@ public static class SceneList
         registry.Register(AdsTestingScene.Name, AdsTestingScene.Build);
         registry.Register(AdPreviewScene.Name, AdPreviewScene.Build);
         registry.Register(ShootingTestScene.Name, ShootingTestScene.Build);
+        registry.Register(OlderHoleTestScene.Name, OlderHoleTestScene.Build);
     }
 }
