@@ -55,7 +55,7 @@ public sealed class MatchBench : IBenchGroup
         var speeds = new List<double>();
         var stepMs = new List<double>();
         var shares = new List<double>();
-        int swallowed = 0, level = 0;
+        int swallowed = 0, level = 0, population = 0, trafficEaten = 0;
         for (int i = 0; i < ctx.Count(3, 1); i++)
         {
             var m = RunMatch(seconds);
@@ -63,6 +63,7 @@ public sealed class MatchBench : IBenchGroup
             stepMs.AddRange(m.stepMs);
             shares.Add(m.physShare);
             (swallowed, level) = (m.swallowed, m.level);
+            (population, trafficEaten) = (m.population, m.trafficEaten);
         }
         ctx.Report("match_speed_x", BenchContext.Median(speeds), "x");
         ctx.Report("match_phys_share", BenchContext.Median(shares), "share");
@@ -70,10 +71,12 @@ public sealed class MatchBench : IBenchGroup
         ctx.Report("fixed_step_ms_p99", BenchContext.Percentile(stepMs, 0.99), "ms");
         ctx.Report("match_swallowed", swallowed, "objects");
         ctx.Report("match_player_level", level, "level");
+        ctx.Report("match_population", population, "movers");
+        ctx.Report("match_traffic_eaten", trafficEaten, "movers");
     }
 
     /// <summary>One match of <paramref name="seconds"/> game seconds in a fresh host; the same seed every time.</summary>
-    static (double speed, double physShare, List<double> stepMs, int swallowed, int level) RunMatch(double seconds)
+    static (double speed, double physShare, List<double> stepMs, int swallowed, int level, int population, int trafficEaten) RunMatch(double seconds)
     {
         var services = new PlatformServices();
         services.Settings["autoplay"] = "1";
@@ -88,6 +91,13 @@ public sealed class MatchBench : IBenchGroup
         end.physics = host.World.GetSystem<PhysicsStart>();
         host.Load("Game");
         host.Step();
+        // The cars and pedestrians moving once the level is in and they have drawn their speeds.
+        var gm = GameplayManager.instance!;
+        host.StepUntil(() => host.World.Scenes.IsLoaded(gm.LevelSceneName()), 600, "the level scene");
+        host.Step(3);
+        var movers = host.World.FindObjectsOfType<Engine.Splines.SplineFollower>()
+            .Where(f => f.follow && f.followSpeed != 0f && f.GetComponent<EatableObject>() != null)
+            .Select(f => f.GetComponent<EatableObject>()!).ToList();
         end.ms.Clear();
         end.physicsTicks = 0;
         // Read before the match ends: once its board's NEXT loads "Menu", the match controller is gone.
@@ -102,7 +112,8 @@ public sealed class MatchBench : IBenchGroup
         // The end board logs the reward wheel's panel, a bare number, at the error level on purpose.
         foreach (var e in host.TakeErrors().Where(e => !int.TryParse(e, out _))) Console.Error.WriteLine("error during the match: " + e);
         double share = Stopwatch.GetElapsedTime(0, end.physicsTicks).TotalSeconds / total.Elapsed.TotalSeconds;
-        return (seconds / total.Elapsed.TotalSeconds, share, new List<double>(end.ms), swallowed, roster[0].currentLevel + 1);
+        int eaten = movers.Count(e => !e.IsAlive || e.isEatemn);
+        return (seconds / total.Elapsed.TotalSeconds, share, new List<double>(end.ms), swallowed, roster[0].currentLevel + 1, movers.Count, eaten);
     }
 
     /// <summary>The level slot whose scene holds the most props.</summary>

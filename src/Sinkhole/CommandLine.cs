@@ -16,6 +16,8 @@ public sealed record Options
     public int Height { get; init; } = 960;
     public string? ShotsDir { get; init; }
     public bool NoObjective { get; init; }
+    /// <summary>"buttons" or "items": the power-up source for this run, over the remote flag.</summary>
+    public string? PowerUps { get; init; }
     public bool Help { get; init; }
 }
 
@@ -40,6 +42,7 @@ public static class CommandLine
           --size WxH          window size in pixels (default 540x960)
           --shots DIR         let the game write its own captures into DIR (fixed 1/60 s frames)
           --no-objective      the match objective never completes (an autoplay match runs to time-up)
+          --powerups SOURCE   power-ups from the HUD "buttons" or from "items" on the map (default: the remote flag)
           --help              show this text
         """;
 
@@ -93,6 +96,13 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = NonEmpty(arg, Value()) }; break;
                 case "--scene": o = o with { Scene = NonEmpty(arg, Value()) }; break;
                 case "--shots": o = o with { ShotsDir = NonEmpty(arg, Value()) }; break;
+                case "--powerups":
+                {
+                    var v = Value();
+                    if (v is not ("buttons" or "items")) throw new CommandLineException($"--powerups needs \"buttons\" or \"items\", not '{v}'");
+                    o = o with { PowerUps = v };
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();

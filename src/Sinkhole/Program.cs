@@ -81,6 +81,7 @@ public static class Program
         if (o.Autoplay) services.Settings["autoplay"] = "1";
         if (o.NoObjective) services.Settings["no-objective"] = "1";
         if (o.ShotsDir != null) services.Settings["shots"] = Path.GetFullPath(o.ShotsDir);
+        if (o.PowerUps != null) services.Settings[Sinkhole.Game.PowerUpSource.SettingName] = o.PowerUps;
         services.Settings["data-dir"] = dataDir;
 
         // The store loads before the world exists; its lines go where the world's will.

@@ -31,6 +31,8 @@ public sealed class CommandLineTests : IDisposable
         { "--frames 5", 1, Display.NoDisplayMessage },
         { "--shots shots --headless --frames 10", 2, "--shots: scene 'Startup' has no shot plan; scenes with one: \"Game\", \"Ad Preview\"" },
         { "--shots shots --scene Menu --headless --frames 10", 2, "has no shot plan" },
+        { "--powerups sideways --headless --frames 1", 2, "--powerups needs \"buttons\" or \"items\", not 'sideways'" },
+        { "--powerups --headless --frames 1", 2, "--powerups needs a value" },
     };
 
     [Theory]
@@ -53,6 +55,8 @@ public sealed class CommandLineTests : IDisposable
         "--headless --frames 3 --autoplay --no-objective --size 320x240",
         "--help",
         "--scene Ad\u00a0Preview --headless --frames 3",
+        "--headless --frames 3 --scene Game --powerups items",
+        "--headless --frames 3 --scene Game --powerups=buttons",
     };
 
     /// <summary>

@@ -25,7 +25,7 @@ public static class KitSprites
     {
         var jobs = new List<Action>
         {
-            () => Cloud(), () => Lock(), () => SoftDot(), () => Square(), () => Sparkle(),
+            () => Cloud(), () => Lock(), () => SoftDot(), () => Square(), () => Sparkle(), () => PlayBadge(),
         };
         for (int i = 0; i < 3; i++) { int k = i; jobs.Add(() => Coin(k)); jobs.Add(() => Gem(k)); }
         foreach (var kind in Enum.GetValues<PowerUpKind>()) jobs.Add(() => PowerUpIcon(kind));
@@ -122,6 +122,16 @@ public static class KitSprites
                 break;
         }
         return p.ToSprite("power " + kind);
+    });
+
+    /// <summary>The rewarded-advertisement badge of an empty power-up button: a play triangle on an orange disc.</summary>
+    public static Sprite PlayBadge() => Cached("playbadge", () =>
+    {
+        var p = new SpritePainter(S, S);
+        p.Circle(64, 66, 60, new Color(0.6f, 0.3f, 0.05f));
+        p.Circle(64, 62, 58, new Color(1f, 0.55f, 0.1f));
+        p.Polygon(new[] { new Vector2(50, 36), new Vector2(94, 62), new Vector2(50, 88) }, Color.white);
+        return p.ToSprite("play badge");
     });
 
     // ---------------- flags ----------------

@@ -28,8 +28,104 @@ public static class LayoutValidator
     public const string TotalEatPoint = "total eatPoint at least 1800";
     public const string PowerUpArea = "powerUpArea at least 30 x 30 and free of buildings";
     public const string Park = "a park";
+    public const string TrafficLoops = "traffic loops closed and at most 6 beyond the bounds";
+    public const string PathsClear = "every sidewalk path at least 0.3 from every prop";
+    public const string PopulationCounts = "population at its minimums and gaps";
+
+    public const float PathClearance = 0.3f;
+    /// <summary>No step of a closed loop is longer: an open lane stored as a loop would close with one across the map.</summary>
+    const float MaxLoopStep = 25f;
 
     const int MaxReportedPerRule = 5;
+
+    static void CheckPopulation(LevelLayout layout, Rect2[] fps, Func<int, string> describe, Action<string, string> add)
+    {
+        var reach = layout.Bounds.Expand(Population.MaxBeyond);
+        for (int i = 0; i < layout.TrafficLoops.Count; i++)
+        {
+            var loop = layout.TrafficLoops[i];
+            if (loop.Length < 3) { add(TrafficLoops, $"loop {i} has {loop.Length} points"); continue; }
+            for (int k = 0; k < loop.Length; k++)
+            {
+                var a = loop[k];
+                var b = loop[(k + 1) % loop.Length];
+                if (!reach.Contains(a.X, a.Z)) { add(TrafficLoops, $"loop {i} has a point at ({a.X:0.##}, {a.Z:0.##}), more than {Population.MaxBeyond} beyond the bounds"); break; }
+                if (Vector3.Distance(a, b) > MaxLoopStep) { add(TrafficLoops, $"loop {i} is not closed: a step of {Vector3.Distance(a, b):0.#} m from point {k}"); break; }
+            }
+        }
+
+        for (int i = 0; i < layout.SidewalkPaths.Count; i++)
+        {
+            var path = layout.SidewalkPaths[i];
+            for (int k = 0; k < path.Length; k++)
+            {
+                var a = new Vector2(path[k].X, path[k].Z);
+                var b = new Vector2(path[(k + 1) % path.Length].X, path[(k + 1) % path.Length].Z);
+                var box = new Rect2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)).Expand(PathClearance);
+                for (int f = 0; f < fps.Length; f++)
+                {
+                    if (!box.Overlaps(fps[f], 0f)) continue;
+                    float d = SegmentToRect(a, b, fps[f]);
+                    if (d < PathClearance - 1e-3f) add(PathsClear, $"sidewalk path {i} passes {d:0.##} from {describe(f)}");
+                }
+            }
+        }
+
+        var rules = layout.PopulationRules;
+        if (layout.Cars.Count < rules.MinCars) add(PopulationCounts, $"{layout.Cars.Count} cars, needs at least {rules.MinCars}");
+        if (layout.Walkers.Count < rules.MinWalkers) add(PopulationCounts, $"{layout.Walkers.Count} pedestrians, needs at least {rules.MinWalkers}");
+        for (int c = 0; c < layout.Cars.Count; c++)
+            if (layout.Cars[c].Police != ((c + 1) % rules.PoliceEvery == 0))
+            { add(PopulationCounts, $"car {c} should {(layout.Cars[c].Police ? "not " : "")}be a police car (every {rules.PoliceEvery}th is)"); break; }
+        for (int i = 0; i < layout.TrafficLoops.Count; i++)
+        {
+            float len = Population.ClosedLength(layout.TrafficLoops[i]);
+            var at = layout.Cars.Where(c => c.Loop == i).Select(c => c.Percent).OrderBy(p => p).ToArray();
+            for (int k = 0; k < at.Length && at.Length > 1; k++)
+            {
+                float gap = ((at[(k + 1) % at.Length] - at[k] + 1f) % 1f) * len;
+                if (gap < rules.MinCarGap - 1e-2f) { add(PopulationCounts, $"two cars on loop {i} are {gap:0.##} m apart, less than {rules.MinCarGap}"); break; }
+            }
+        }
+    }
+
+    /// <summary>Ground distance from a segment to a rectangle; 0 when they meet.</summary>
+    internal static float SegmentToRect(Vector2 a, Vector2 b, Rect2 r)
+    {
+        static float PointToRect(Vector2 p, Rect2 r)
+        {
+            float dx = MathF.Max(MathF.Max(r.MinX - p.X, 0f), p.X - r.MaxX);
+            float dz = MathF.Max(MathF.Max(r.MinZ - p.Y, 0f), p.Y - r.MaxZ);
+            return MathF.Sqrt(dx * dx + dz * dz);
+        }
+        static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
+        {
+            var ab = b - a;
+            float t = ab.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            return Vector2.Distance(p, a + t * ab);
+        }
+        if (Crosses(a, b, r)) return 0f;
+        float best = MathF.Min(PointToRect(a, r), PointToRect(b, r));
+        foreach (var c in new[] { new Vector2(r.MinX, r.MinZ), new Vector2(r.MaxX, r.MinZ), new Vector2(r.MinX, r.MaxZ), new Vector2(r.MaxX, r.MaxZ) })
+            best = MathF.Min(best, PointToSegment(c, a, b));
+        return best;
+    }
+
+    /// <summary>Whether the segment enters the rectangle (clipped against its four sides).</summary>
+    static bool Crosses(Vector2 a, Vector2 b, Rect2 r)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        bool Clip(float p, float q)
+        {
+            if (MathF.Abs(p) < 1e-9f) return q >= 0f;
+            float t = q / p;
+            if (p < 0f) { if (t > t1) return false; if (t > t0) t0 = t; }
+            else { if (t < t0) return false; if (t < t1) t1 = t; }
+            return true;
+        }
+        return Clip(-d.X, a.X - r.MinX) && Clip(d.X, r.MaxX - a.X) && Clip(-d.Y, a.Y - r.MinZ) && Clip(d.Y, r.MaxZ - a.Y);
+    }
 
     /// <summary>Throws <see cref="LevelLayoutException"/> listing every broken rule.</summary>
     public static void Validate(LevelLayout layout, int holes = LevelGeometry.StartCount)
@@ -113,6 +209,8 @@ public static class LayoutValidator
             if (area.Overlaps(fps[i])) Add(PowerUpArea, $"{Describe(i)} stands in the powerUpArea");
 
         if (!layout.Parks.Any()) Add(Park, "the level has no park block");
+
+        CheckPopulation(layout, fps, Describe, Add);
 
         foreach (var (rule, n) in counts)
             if (n > MaxReportedPerRule) problems.Add((rule, $"... and {n - MaxReportedPerRule} more"));

@@ -71,6 +71,9 @@ public static class LevelGenerator
         }
 
         var (left, right) = Lanes(roads);
+        var loops = Population.Loops(roads);
+        var paths = blocks.Select(b => Loop(b.Lot.Expand(LevelGeometry.PathOffset))).ToList();
+        var (cars, walkers) = Population.Place(recipe.Seed, recipe.Population, loops, paths);
         return new LevelLayout
         {
             Name = recipe.Name,
@@ -82,7 +85,12 @@ public static class LevelGenerator
             Props = placed,
             LeftLanes = left,
             RightLanes = right,
-            SidewalkPaths = blocks.Select(b => Loop(b.Lot.Expand(LevelGeometry.PathOffset))).ToList(),
+            SidewalkPaths = paths,
+            TrafficLoops = loops,
+            Cars = cars,
+            Walkers = walkers,
+            PopulationRules = recipe.Population,
+            PowerUpItems = recipe.PowerUpItems,
             StartPositions = Starts(recipe),
             PowerUpArea = blocks.Single(b => b.Role == LevelRecipe.OpenRole).Lot,
             Ground = Ground(recipe, blocks),

@@ -120,6 +120,15 @@ public sealed class LevelLayout
     public required IReadOnlyList<LanePath> LeftLanes { get; init; }
     /// <summary>Lanes driven in the road's positive direction (towards +x or +z), on the right-hand side.</summary>
     public required IReadOnlyList<LanePath> RightLanes { get; init; }
+    /// <summary>One closed traffic loop per road, in road order: right lane, U-turn, left lane, U-turn.</summary>
+    public IReadOnlyList<Vector3[]> TrafficLoops { get; init; } = Array.Empty<Vector3[]>();
+    public IReadOnlyList<CarPlacement> Cars { get; init; } = Array.Empty<CarPlacement>();
+    public IReadOnlyList<WalkerPlacement> Walkers { get; init; } = Array.Empty<WalkerPlacement>();
+    public PopulationRecipe PopulationRules { get; init; } = PopulationRecipe.Default;
+    /// <summary>The kinds of the map's power-up items, one item each.</summary>
+    public IReadOnlyList<EGameItemType> PowerUpItems { get; init; } = Array.Empty<EGameItemType>();
+    /// <summary>Pins the population pass on its own, beside <see cref="Checksum"/> of the props.</summary>
+    public string PopulationChecksum => Population.Checksum(Cars, Walkers);
     /// <summary>Closed pedestrian loops around each block; the last point joins the first.</summary>
     public required IReadOnlyList<Vector3[]> SidewalkPaths { get; init; }
     public required IReadOnlyList<Vector3> StartPositions { get; init; }

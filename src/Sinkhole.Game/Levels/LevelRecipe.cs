@@ -45,9 +45,11 @@ public sealed class LevelRecipe
     public static class Fields
     {
         public static readonly string[] Root =
-            { "name", "theme", "seed", "roadsAlongX", "roadsAlongZ", "blocks", "roles", "surfaces", "props", "lighting" };
+            { "name", "theme", "seed", "roadsAlongX", "roadsAlongZ", "blocks", "roles", "surfaces", "props", "lighting", "population", "powerUps" };
         public static readonly string[] PropGroup = { "kind", "count", "zone", "placement" };
         public static readonly string[] Lighting = { "sunYaw", "sunPitch", "sun", "skyAmbient", "groundAmbient", "zenith", "horizon" };
+        public static readonly string[] Population = { "carSpacing", "minCars", "policeEvery", "minCarGap", "walkerSpacing", "minWalkers", "femaleShare" };
+        public static readonly string[] PowerUps = { "items" };
     }
 
     public required string File { get; init; }
@@ -63,6 +65,16 @@ public sealed class LevelRecipe
     public required IReadOnlyDictionary<string, string> Surfaces { get; init; }
     public required IReadOnlyList<PropGroup> Props { get; init; }
     public required LevelLight Light { get; init; }
+    public PopulationRecipe Population { get; init; } = PopulationRecipe.Default;
+    /// <summary>The kinds of the map's power-up items: each kind twice over unless the recipe says otherwise.</summary>
+    public IReadOnlyList<EGameItemType> PowerUpItems { get; init; } = DefaultItems;
+
+    public static readonly EGameItemType[] DefaultItems =
+    {
+        EGameItemType.Magnet, EGameItemType.Shrink, EGameItemType.Shield, EGameItemType.Speed,
+        EGameItemType.Magnet, EGameItemType.Shrink, EGameItemType.Shield, EGameItemType.Speed,
+    };
+    public const int MaxItems = 32;
 
     /// <summary>Parses and checks a recipe. Every fault throws <see cref="LevelRecipeException"/>.</summary>
     public static LevelRecipe Parse(string file, string json)
@@ -191,10 +203,15 @@ public sealed class LevelRecipe
                     r.OptColor(lEl, "horizon", light.Horizon));
             }
 
+            var population = PopulationRecipe.Default;
+            if (root.TryGetProperty("population", out var popEl)) population = r.Population(popEl);
+            IReadOnlyList<EGameItemType> items = DefaultItems;
+            if (root.TryGetProperty("powerUps", out var puEl)) items = r.PowerUps(puEl);
+
             return new LevelRecipe
             {
                 File = file, Name = name, Theme = theme, Seed = seed, RoadsAlongX = alongX, RoadsAlongZ = alongZ,
-                BlockRoles = blockRoles, Surfaces = surfaces, Props = props, Light = light,
+                BlockRoles = blockRoles, Surfaces = surfaces, Props = props, Light = light, Population = population, PowerUpItems = items,
             };
         }
     }
@@ -251,6 +268,54 @@ public sealed class LevelRecipe
                 float w = edges[b].max - edges[b].min;
                 if (w < LevelGeometry.MinBlock - 1e-3f || w > LevelGeometry.MaxBlock + 1e-3f)
                     throw Fail($"{name}[{Math.Min(b, list.Count - 1)}]", $"block {b} would be {w:0.##} across; blocks must be {LevelGeometry.MinBlock}-{LevelGeometry.MaxBlock}");
+            }
+            return list;
+        }
+
+        /// <summary>The population block: every field optional, each inside its range.</summary>
+        public PopulationRecipe Population(JsonElement el)
+        {
+            const string b = "population";
+            if (el.ValueKind != JsonValueKind.Object) throw Fail(b, "must be an object");
+            Known(el, b, Fields.Population);
+            var d = PopulationRecipe.Default;
+            int Int(string name, int fallback, int min, int max)
+            {
+                if (!el.TryGetProperty(name, out var v)) return fallback;
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || n < min || n > max)
+                    throw Fail($"{b}.{name}", $"must be a whole number from {min} to {max}");
+                return n;
+            }
+            var p = new PopulationRecipe(
+                OptNumber(el, "carSpacing", b, d.CarSpacing, 10f, 500f),
+                Int("minCars", d.MinCars, 0, 200),
+                Int("policeEvery", d.PoliceEvery, 1, 1000),
+                OptNumber(el, "minCarGap", b, d.MinCarGap, 6f, 100f),
+                OptNumber(el, "walkerSpacing", b, d.WalkerSpacing, 5f, 500f),
+                Int("minWalkers", d.MinWalkers, 0, 400),
+                OptNumber(el, "femaleShare", b, d.FemaleShare, 0f, 1f));
+            if (p.MinCarGap > p.CarSpacing) throw Fail($"{b}.minCarGap", $"{p.MinCarGap} is more than carSpacing {p.CarSpacing}");
+            return p;
+        }
+
+        /// <summary>The power-up block: the item kinds, one item each.</summary>
+        public List<EGameItemType> PowerUps(JsonElement el)
+        {
+            const string b = "powerUps";
+            if (el.ValueKind != JsonValueKind.Object) throw Fail(b, "must be an object");
+            Known(el, b, Fields.PowerUps);
+            var itemsEl = Get(el, "items", b);
+            if (itemsEl.ValueKind != JsonValueKind.Array || itemsEl.GetArrayLength() == 0 || itemsEl.GetArrayLength() > MaxItems)
+                throw Fail($"{b}.items", $"must be an array of 1 to {MaxItems} kinds");
+            var list = new List<EGameItemType>();
+            int i = 0;
+            foreach (var e in itemsEl.EnumerateArray())
+            {
+                string? kind = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+                if (kind == null || !Enum.TryParse<EGameItemType>(kind, ignoreCase: false, out var t) || !Enum.IsDefined(t) || int.TryParse(kind, out _))
+                    throw Fail($"{b}.items[{i}]", $"must be one of {string.Join(", ", Enum.GetNames<EGameItemType>())}");
+                list.Add(t);
+                i++;
             }
             return list;
         }

@@ -46,7 +46,7 @@ public static class GameFlowUi
         BuildRevive(hud);
         BuildBoards(gm, hud);
         var old = BuildFinalLeaderboard(world, gm, hud);
-        old.PowersButton = PowerUpPlaceholders(world, gm);
+        old.PowersButton = new[] { PowerUpHud.Build(gm, hud, (RectTransform)hud.gamePanel!.transform) };
         gm.startCloudTween = BuildClouds();
         WireCameras(world, gm);
         AddAutoplay(world, gm);
@@ -427,24 +427,6 @@ public static class GameFlowUi
         old.coinRT = hud.coins.Length > 0 && Component.Exists(hud.coins[0]) ? hud.coins[0].transform as RectTransform : null;
         oldGo.SetActive(true);
         return old;
-    }
-
-    /// <summary>The power-up column, the drop-down panel and the four pickup panels: named, inactive, filled in by the power-ups.</summary>
-    static GameObject[] PowerUpPlaceholders(World world, GameplayManager gm)
-    {
-        GameObject Make(string name)
-        {
-            var go = new GameObject(world, name, null, ui: true);
-            go.SetActive(false);
-            return go;
-        }
-        var column = Make("PowerUpButtons");
-        var dropDown = Make("PowerUpDropDown");
-        gm.magnetEnv = Make("magnetEnv");
-        gm.shieldEnv = Make("shieldEnv");
-        gm.shrinkEnv = Make("shrinkEnv");
-        gm.speedEnv = Make("speedEnv");
-        return new[] { column, dropDown, gm.magnetEnv, gm.shieldEnv, gm.shrinkEnv, gm.speedEnv };
     }
 
     // ---------------- clouds ----------------

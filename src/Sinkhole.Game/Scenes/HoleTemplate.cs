@@ -20,6 +20,8 @@ public static class HoleTemplate
     public const float MouthRadius = 1f;
     /// <summary>Mouth trigger from below the ground tiles to just above the ground.</summary>
     public const float MouthBottom = -1.5f, MouthTop = 0.25f;
+    /// <summary>The centre trigger fills the pit (the mouth's radius) and stays below the ground, so whatever is in the pit touches it and nothing on the ground does.</summary>
+    public const float CentreRadius = MouthRadius, CentreBottom = -1.5f, CentreTop = -0.1f;
     /// <summary>The funnel: from ground level at <see cref="RimOuter"/> radii down to <see cref="RimDepth"/> radii at <see cref="RimInner"/>.</summary>
     public const float RimOuter = 2.2f, RimInner = 1.03f, RimDepth = 0.5f;
     /// <summary>Sectors of the funnel: each one solid from the slope down to the pit wall's foot.</summary>
@@ -61,7 +63,7 @@ public static class HoleTemplate
         record.playerEater = eater;
 
         Trigger(world, visual, "Area", 1.3f, -0.5f, 1f, "Giftcar");
-        Trigger(world, visual, "Centre", 0.35f, -1.5f, 0.5f, "Collectable");
+        Trigger(world, visual, "Centre", CentreRadius, CentreBottom, CentreTop, "Collectable");
         mouthGo.AddComponent<PitGate>().mouth = mouth;
         Rim(world, visual);
 
@@ -73,7 +75,11 @@ public static class HoleTemplate
         record.onEatAiPart = Burst(world, visual, "EatBurst");
         record.onplayerSCaleUp = Ring(world, visual, "ScaleUpRing");
         record.onplayerShieldeffect = ParticlePresets.ShieldBubble(Effect(world, visual, "ShieldDome"));
-        if (controller is PlayerController pc) pc.speedParticle = ParticlePresets.SpeedTrail(Effect(world, visual, "SpeedStreaks"));
+        if (controller is PlayerController pc)
+        {
+            pc.speedParticle = ParticlePresets.SpeedTrail(Effect(world, visual, "SpeedStreaks"));
+            PowerUpHud.AddPlayerEffects(root, mouth, pc);
+        }
         HoleLabel.Build(world, visual, record);
         return root;
     }

@@ -38,6 +38,8 @@ public static class LevelScene
     {
         var layout = LevelLibrary.Get(levelName);
         var root = new GameObject(layout.Name);
+        // Built inactive and shown once whole, so the level object sees its power-up objects when it is enabled.
+        root.SetActive(false);
         var level = root.AddComponent<LevelBehaviour>();
         level.bounds = layout.Bounds;
 
@@ -57,19 +59,17 @@ public static class LevelScene
         var c = layout.Bounds.Center;
         walk.SetRectangle(new Vector3(c.X, 0f, c.Y), new Vector2(layout.Bounds.Width, layout.Bounds.Depth));
 
-        // The open block kept for power-up items: the kit's 10 m plane stretched over it, not drawn; the item
-        // spawner draws its points from this mesh's corners.
+        // The open block kept for power-up items: the kit's 10 m plane stretched over it; the item spawner draws
+        // its points from this mesh's corners.
         var powerUps = new GameObject("PowerUpArea", root.transform);
         var pa = layout.PowerUpArea;
         powerUps.transform.position = new Vector3(pa.Center.X, 0f, pa.Center.Y);
         powerUps.transform.localScale = new Vector3(pa.Width / 10f, 1f, pa.Depth / 10f);
         powerUps.AddComponent<MeshFilter>().mesh = Art.KitMeshes.Plane10();
 
-        // Lane and sidewalk paths for the traffic and pedestrians that drive and walk them.
-        var traffic = new GameObject("Traffic", root.transform);
-        AddPaths(new GameObject("Left", traffic.transform).transform, "Lane", layout.LeftLanes.Select(l => l.Points), closed: false);
-        AddPaths(new GameObject("Right", traffic.transform).transform, "Lane", layout.RightLanes.Select(l => l.Points), closed: false);
-        AddPaths(new GameObject("Paths", root.transform).transform, "Path", layout.SidewalkPaths, closed: true);
+        level.Powers = PopulationBuilder.PowerUps(root.transform, powerUps, layout);
+        PopulationBuilder.Traffic(root.transform, layout);
+        PopulationBuilder.Pedestrians(root.transform, layout);
 
         var ground = new GameObject("GroundMesh", root.transform);
         ground.AddComponent<MeshFilter>().mesh = GroundMesh.Build(layout);
@@ -102,6 +102,7 @@ public static class LevelScene
                 groups[p.Class] = parent = new GameObject(SizeClasses.Of(p.Class).Name, props.transform).transform;
             AddProp(parent, p, i);
         }
+        root.SetActive(true);
         return root;
     }
 
@@ -122,18 +123,6 @@ public static class LevelScene
         var r = go.AddComponent<MeshRenderer>();
         r.sharedMaterial = GroundMaterial;
         r.isGround = true;
-    }
-
-    static void AddPaths(Transform parent, string name, IEnumerable<Vector3[]> paths, bool closed)
-    {
-        int i = 0;
-        foreach (var pts in paths)
-        {
-            var sp = new GameObject($"{name} {i++}", parent).AddComponent<SplinePath>();
-            sp.type = SplineType.Linear;
-            sp.closed = closed;
-            sp.points = pts;
-        }
     }
 
     static GameObject GroundTile(World world)

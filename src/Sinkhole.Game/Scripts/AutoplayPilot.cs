@@ -10,7 +10,8 @@ namespace Sinkhole.Game;
 /// A decent player for demos, tests and the bench: it steers the player hole through the stick, so the
 /// steering runs exactly as in play. It flees bigger holes; it waits over what its mouth has caught until it has
 /// sunk; otherwise it heads for the best points per distance among what fits, and gives up on a target it has
-/// not reached in 6 s.
+/// not reached in 6 s. With power-up items on the map it heads for the nearest item until its first pickup,
+/// and afterwards counts an item within 60 m as worth 25 points.
 /// </summary>
 public class AutoplayPilot : Behaviour
 {
@@ -22,6 +23,7 @@ public class AutoplayPilot : Behaviour
     const float MaxRadius = 260f;
     /// <summary>Longest wait over caught things, so a wedged one cannot hold the pilot for good.</summary>
     const float MaxHold = 3f;
+    public const float ItemRange = 60f, ItemPoints = 25f;
 
     public float searchRadius = MinRadius;
     public EatableObject? target;
@@ -35,6 +37,9 @@ public class AutoplayPilot : Behaviour
     bool backingOff;
     Vector2 wander;
     readonly List<Collider> found = new();
+    FindRandomPoint? spawner;
+    /// <summary>A pickup has been granted in this match: its countdown panel has shown.</summary>
+    internal bool pickedUp;
 
     public override void Update()
     {
@@ -143,11 +148,39 @@ public class AutoplayPilot : Behaviour
         return VectorMath.SafeNormalize(away);
     }
 
+    /// <summary>The level's item spawner while the map carries the power-ups, else null; notes the first pickup.</summary>
+    FindRandomPoint? MapItems()
+    {
+        if (!Exists(spawner)) spawner = FindObjectOfType<FindRandomPoint>(includeInactive: true);
+        if (!Exists(spawner) || !spawner!.gameObject.activeInHierarchy) return null;
+        var gm = GameplayManager.instance;
+        if (!pickedUp && Exists(gm) && new[] { gm!.magnetEnv, gm.shrinkEnv, gm.shieldEnv, gm.speedEnv }.Any(p => p is { activeSelf: true })) pickedUp = true;
+        return spawner;
+    }
+
+    EatableObject? NearestItem(FindRandomPoint items, Vector3 here)
+    {
+        EatableObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var item in items.feedPool)
+        {
+            if (!Exists(item) || !item!.gameObject.activeInHierarchy) continue;
+            var eat = item.GetComponent<EatableObject>();
+            if (eat == null || blacklist.Contains(eat) || eat.isEatemn) continue;
+            var d = item.transform.position - here;
+            float dist = new Vector2(d.X, d.Z).Length();
+            if (dist < bestDistance) { bestDistance = dist; best = eat; }
+        }
+        return best;
+    }
+
     EatableObject? PickTarget(HoleBehaviour me, Vector3 here)
     {
         var mouth = me.layerManager;
         if (!Exists(mouth)) return null;
         var level = LevelBehaviour.instance;
+        var items = MapItems();
+        if (items != null && !pickedUp && NearestItem(items, here) is { } first) return first;
         // The hole's centre stays inside the bounds, so only what its mouth can reach from there counts.
         float reach = mouth!.baseMouthRadius * mouth.transform.lossyScale.X * 0.8f;
         // The look-out grows with the hole: the big things worth the trip are the far ones.
@@ -163,11 +196,14 @@ public class AutoplayPilot : Behaviour
             {
                 var eat = c.GetComponent<EatableObject>();
                 if (eat == null || blacklist.Contains(eat) || eat.isEatemn) continue;
-                if (c.GetComponent<GameItem>() != null) continue;
+                bool item = c.GetComponent<GameItem>() != null;
+                if (item && items == null) continue;
                 if (!CanBeEaten.CanBeEatens(c, mouth.baseMouthRadius, mouth.transform)) continue;
                 if (Exists(level) && Vector3.Distance(level!.ClampToBounds(eat.transform.position), eat.transform.position) > reach) continue;
                 var d = eat.transform.position - here;
-                float score = eat.eatPoint / (new Vector2(d.X, d.Z).Length() + 4f);
+                float dist = new Vector2(d.X, d.Z).Length();
+                if (item && dist > ItemRange) continue;
+                float score = (item ? ItemPoints : eat.eatPoint) / (dist + 4f);
                 if (score > bestScore)
                 {
                     bestScore = score;

@@ -44,10 +44,7 @@ public class GameManager_Old : Behaviour
 
     public override void OnEnable()
     {
-        var ads = MaxAdManager.Instance;
-        if (!Exists(ads)) return;
-        foreach (var go in PowersButton)
-            GameplayUiManager.SetActive(go, !ads!.togglepowerups);
+        if (PowerUpSource.ItemsChosen(world) is bool items) PowerUpSource.SetAll(PowersButton, !items);
     }
 
     /// <summary>The player hole was swallowed: revive panel shown and clock paused. A swallowed bot changes nothing here.</summary>

@@ -148,8 +148,15 @@ public partial class GameplayManager
         if (p != null) p.reviveScaleUpPlayer();
     }
 
-    /// <summary>The power-up buttons refresh from the saved stocks; the buttons come with the power-ups.</summary>
-    public void updatePowerUps() { }
+    /// <summary>The power-up buttons, in the order magnet, shrink, speed, shield.</summary>
+    public PowerUpManager[] powerUps = Array.Empty<PowerUpManager>();
+
+    /// <summary>The power-up buttons refresh from the saved stocks, in array order.</summary>
+    public void updatePowerUps()
+    {
+        foreach (var b in powerUps)
+            if (Exists(b)) b.updatePowerUpBehaviour();
+    }
 
     public void checkPowerUpsState()
     {
@@ -349,24 +356,14 @@ public partial class GameplayManager
 
     // ---------------- power-up grants ----------------
 
-    public void givePlayerMagnet() => Grant(MyPlayerPrefs.setMagnetTimerAmount, t => t.magnetData, "setMagnetTimerAmount", (h, s) => h.startMagnetEffect(s));
-    public void givePlayerSrink() => Grant(MyPlayerPrefs.setShrinkTimerAmount, t => t.shrinkData, "setShrinkTimerAmount", (h, s) => h.startShrinkEffect(s));
-    public void givePlayerShield() => Grant(MyPlayerPrefs.setShieldTimerAmount, t => t.shieldData, "setShieldTimerAmount", (h, s) => h.startShieldEffect(s));
-    public void givePlayerBoost() => Grant(MyPlayerPrefs.setSpeedTimerAmount, t => t.speedData, "setSpeedTimerAmount", (h, s) => h.startSpeedEffect(s));
+    public void givePlayerMagnet() => Grant(EGameItemType.Magnet, (h, s) => h.startMagnetEffect(s));
+    public void givePlayerSrink() => Grant(EGameItemType.Shrink, (h, s) => h.startShrinkEffect(s));
+    public void givePlayerShield() => Grant(EGameItemType.Shield, (h, s) => h.startShieldEffect(s));
+    public void givePlayerBoost() => Grant(EGameItemType.Speed, (h, s) => h.startSpeedEffect(s));
 
-    /// <summary>The power's duration at the saved upgrade level (kept inside its table).</summary>
-    internal int PowerSeconds(int level, Func<PowerUpUpgradeProfile, PowerData[]> rows, string field)
+    void Grant(EGameItemType kind, Action<HoleBehaviour, int> start)
     {
-        var hub = GameManager.instance;
-        var table = (Exists(hub) ? hub!.powerUpUpgradeProfile : null) ?? DesignerTables.Shipped.powerUpUpgradeProfile;
-        var data = rows(table);
-        if (data.Length == 0) return 0;
-        return data[ClampIndex(level, data.Length, field)].secPowerUps;
-    }
-
-    void Grant(int level, Func<PowerUpUpgradeProfile, PowerData[]> rows, string field, Action<HoleBehaviour, int> start)
-    {
-        int seconds = PowerSeconds(level, rows, field);
+        int seconds = PowerUpDurations.Seconds(kind);
         var ctrl = PlayerController;
         if (ctrl != null) start(ctrl, seconds);
     }

@@ -24,6 +24,10 @@ public partial class PlayerController : HoleBehaviour
     public float BoostSpeedVal = 0.5f;
     public float BoostSpeed;
     public ParticleSystem? speedParticle;
+    /// <summary>The player hole's magnet and shrink; a hole without them logs once per kind and runs neither.</summary>
+    public MagnetEffect? magnetEffect;
+    public ShrinkEffect? shrickEffect;
+    bool noMagnetLogged, noShrinkLogged;
     public AudioSource? playerMovementAudio;
     public Vector3 previousVelocity;
     public float velocitySmoothTime = 0.2f;
@@ -78,10 +82,25 @@ public partial class PlayerController : HoleBehaviour
         if (Exists(player)) player!.IncreaseScore(propSizeMagnitude, player, eat);
     }
 
-    // The magnet and shrink effects (and the fields that hold them) arrive with the power-ups.
-    public override void startMagnetEffect(int time) { }
+    public override void startMagnetEffect(int time)
+    {
+        if (Exists(magnetEffect)) magnetEffect!.startMagnetEffect(time);
+        else NoEffect(ref noMagnetLogged, "magnet");
+    }
+
     public override void startSpeedEffect(int time) => StartRoutine(startSpeed(time));
-    public override void startShrinkEffect(int time) { }
+    public override void startShrinkEffect(int time)
+    {
+        if (Exists(shrickEffect)) shrickEffect!.startShrinkEffect(time);
+        else NoEffect(ref noShrinkLogged, "shrink");
+    }
+
+    void NoEffect(ref bool logged, string kind)
+    {
+        if (logged) return;
+        logged = true;
+        world.Logger.Warning($"PlayerController on '{gameObject.Path}': no {kind} effect is set; the {kind} does nothing");
+    }
     public override void startShieldEffect(int time) => StartRoutine(startShield(time));
     public override void ResetBlacklist1() { }
     public override void respawnAi() => throw new NotImplementedException("respawnAi is a bot-hole operation");

@@ -6,7 +6,7 @@ namespace Sinkhole.Game.Tests.MatchFlow;
 public sealed class MatchFlowAutoplayTests : MatchTest
 {
     [Fact]
-    public void Autoplay_with_shots_plays_to_time_up_captures_four_screens_and_quits()
+    public void Autoplay_with_shots_plays_to_time_up_captures_its_screens_and_quits()
     {
         using var dir = new TempDir();
         var services = new PlatformServices();
@@ -20,7 +20,9 @@ public sealed class MatchFlowAutoplayTests : MatchTest
         host.StepUntil(() => services.Quit.QuitRequested, maxFrames: 60 * 140, what: "the autoplay's quit");
         Assert.InRange(host.World.Clock.time, 60, 135);
         var shots = ((SkippingCapture)services.Capture).Requested;
-        Assert.Equal(new[] { "intro.png", "hud.png", "revive.png", "board.png" }, shots.Select(Path.GetFileName));
+        Assert.Equal(new[] { "intro.png", "powerup.png", "hud.png", "revive.png", "board.png" }, shots.Select(Path.GetFileName));
+        // The hands spent the first charge of each power in turn.
+        Assert.True(MyPlayerPrefs.setMagnetAmount < 2 && MyPlayerPrefs.setShrinkAmount < 2);
         Assert.All(shots, s => Assert.Equal(dir.Path, Path.GetDirectoryName(s)));
         Assert.Equal(0, services.Quit.ExitCode);
         Assert.True(GameplayManager.instance!.gameplayUiManager!.failPanel!.activeSelf);

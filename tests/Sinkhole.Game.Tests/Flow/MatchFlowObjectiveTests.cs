@@ -143,8 +143,10 @@ public sealed class MatchFlowObjectiveTests : MatchTest
         Assert.Equal(0, rig.Gm.levelnum);
 
         var magnet = GameManager.instance.powerUpUpgradeProfile!.magnetData;
-        Assert.Equal(magnet[^1].secPowerUps, rig.Gm.PowerSeconds(99, t => t.magnetData, "setMagnetTimerAmount"));
-        Assert.Equal(magnet[0].secPowerUps, rig.Gm.PowerSeconds(-3, t => t.magnetData, "setMagnetTimerAmount"));
+        MyPlayerPrefs.setMagnetTimerAmount = 99;
+        Assert.Equal(magnet[^1].secPowerUps, PowerUpDurations.Seconds(EGameItemType.Magnet));
+        MyPlayerPrefs.setMagnetTimerAmount = -3;
+        Assert.Equal(magnet[0].secPowerUps, PowerUpDurations.Seconds(EGameItemType.Magnet));
         var warnings = Host.TakeWarnings();
         Assert.Contains(warnings, w => w.Contains("selectedLevelId 57"));
         Assert.Single(warnings, w => w.Contains("setMagnetTimerAmount"));

@@ -29,7 +29,12 @@ public class LevelSceneTests(ITestOutputHelper output) : GameTest
         var level = root.GetComponent<LevelBehaviour>()!;
         Assert.Same(level, LevelBehaviour.instance);
         Assert.Equal(new Rect2(-90, -90, 90, 90), level.bounds);
-        Assert.Empty(level.Powers);
+        // The map power-ups: the spawner on its pad and the pool, both hidden until a match takes its power-ups from the map.
+        Assert.Equal(new[] { $"{name}/PowerUpArea", $"{name}/PowerItems" }, level.Powers.Select(p => p.Path));
+        Assert.All(level.Powers, p => Assert.False(p.activeSelf));
+        var pool = level.Powers[0].GetComponent<FindRandomPoint>()!.feedPool;
+        Assert.Equal(layout.PowerUpItems, pool.Select(i => i!.eItemType));
+        Assert.All(pool, i => Assert.Equal(Vector3.One, i!.transform.lossyScale));
         var starts = level.startPosBehaviour!.startPos;
         Assert.Equal(8, starts.Count);
         foreach (var a in starts)
@@ -64,22 +69,28 @@ public class LevelSceneTests(ITestOutputHelper output) : GameTest
         var area = Host.Find($"{name}/Walkable").GetComponent<Sinkhole.Engine.Navigation.NavigationArea>()!.Area!;
         Assert.True(area.Contains(new Vector3(89.9f, 0, -89.9f)));
         Assert.False(area.Contains(new Vector3(90.5f, 0, 0)));
-        var left = Host.Find($"{name}/Traffic/Left").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
-        var right = Host.Find($"{name}/Traffic/Right").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
+        var loops = Host.Find($"{name}/Traffic/Loops").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
         var paths = Host.Find($"{name}/Paths").GetComponentsInChildren<Sinkhole.Engine.Splines.SplinePath>();
-        Assert.Equal((6, 6, 16), (left.Length, right.Length, paths.Length));
-        Assert.All(left.Concat(right), s => { Assert.False(s.closed); Assert.Equal(180f, s.Length, 2); });
-        Assert.All(paths, s => { Assert.True(s.closed); Assert.True(s.IsUsable); });
-        // A car on a right lane runs along its road's positive direction.
+        Assert.Equal((6, 16), (loops.Length, paths.Length));
+        Assert.All(loops.Concat(paths), s => { Assert.True(s.closed); Assert.True(s.IsUsable); });
+        var traffic = MyTrafficManager.instance!;
+        Assert.Equal(loops, traffic.leftSplineComputers);
+        Assert.Equal(loops, traffic.rightSplineComputers);
+        Assert.Equal(layout.Cars.Count, traffic.nrOfVehicle);
+        // A loop starts on its road's right lane, running along the road's positive direction.
         var lane = layout.RightLanes[0];
-        var t = right[0].Evaluate(0.5).tangent;
+        var t = loops[0].Evaluate(0.1).tangent;
         Assert.True(Vector3.Dot(t, lane.Road.Axis == RoadAxis.AlongX ? Vector3.UnitX : Vector3.UnitZ) > 0.99f);
+        Assert.Equal(layout.Cars.Count, Host.Find($"{name}/Traffic/Cars").GetComponentsInChildren<HoleCarBehaviour>().Length);
+        Assert.Equal(layout.Walkers.Count, Host.Find($"{name}/Pedestrians").GetComponentsInChildren<HumanSplineBehaviour>().Length);
+        Assert.Same(root.GetComponent<HumanController>(), HumanController.instance);
 
         var pa = Host.Find($"{name}/PowerUpArea");
         var plane = pa.GetComponent<MeshFilter>()!.mesh!.bounds.Transformed(pa.transform.localToWorldMatrix);
         Assert.Equal(layout.PowerUpArea.MinX, plane.min.X, 3);
         Assert.Equal(layout.PowerUpArea.MaxZ, plane.max.Z, 3);
         Assert.Null(pa.GetComponent<MeshRenderer>());
+        Assert.True(pa.transform.Find("Pad")!.GetComponent<MeshRenderer>()!.isGround);
 
         var tiles = Host.Find($"{name}/Ground").GetComponentsInChildren<BoxCollider>();
         Assert.Equal(196, tiles.Length);
@@ -89,7 +100,8 @@ public class LevelSceneTests(ITestOutputHelper output) : GameTest
         Assert.Equal(new Vector3(-112, -1, -112), all.min);
         Assert.Equal(new Vector3(112, 0, 112), all.max);
 
-        var eatables = root.GetComponentsInChildren<EatableObject>();
+        var eatables = root.GetComponentsInChildren<EatableObject>()
+            .Where(e => e.GetComponent<HoleCarBehaviour>() == null && e.GetComponent<HumanSplineBehaviour>() == null).ToArray();
         Assert.Equal(layout.Props.Count, eatables.Length);
         Assert.Equal(layout.TotalEatPoint, eatables.Sum(e => e.eatPoint));
         foreach (var e in eatables)

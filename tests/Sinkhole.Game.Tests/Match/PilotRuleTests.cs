@@ -62,4 +62,52 @@ public class PilotRuleTests : MatchTest
         Assert.Contains(far, pilot.blacklist);
         Assert.NotSame(far, pilot.target);
     }
+
+    GameItem Item(FindRandomPoint spawner, Vector3 at)
+    {
+        var e = Prop(at, 1);
+        var item = e.gameObject.AddComponent<GameItem>();
+        item.rand = spawner;
+        spawner.feedPool = spawner.feedPool.Append(item).ToArray();
+        return item;
+    }
+
+    [Fact]
+    public void With_items_on_the_map_the_nearest_comes_first_then_an_item_within_60_counts_25()
+    {
+        var me = Me();
+        var spawner = new GameObject(W, "PowerUpArea").AddComponent<FindRandomPoint>();
+        var rich = Prop(new Vector3(0, 0, 3), 50);
+        var near = Item(spawner, new Vector3(20, 0, 0));
+        var other = Item(spawner, new Vector3(-30, 0, 0));
+        Host.Step(2);
+        var pilot = Pilot();
+        pilot.Steer(me.controller!, roster.players);
+        Assert.Same(near.GetComponent<EatableObject>(), pilot.target);
+
+        // After the first pickup: 25 / (20 + 4) loses to 50 / (3 + 4); a far item is left out.
+        var gm = GameplayManager.instance!;
+        gm.magnetEnv = new GameObject(W, "magnetEnv");
+        pilot = Pilot();
+        pilot.Steer(me.controller!, roster.players);
+        Assert.True(pilot.pickedUp);
+        Assert.Same(rich, pilot.target);
+        Component.Destroy(rich.gameObject);
+        near.transform.position = new Vector3(61, 0, 0);
+        other.transform.position = new Vector3(-61, 0, 0);
+        Host.Step(2);
+        pilot = Pilot();
+        pilot.pickedUp = true;
+        pilot.Steer(me.controller!, roster.players);
+        Assert.DoesNotContain(pilot.target, spawner.feedPool.Select(i => i!.GetComponent<EatableObject>()));
+
+        // Without items on the map, items are skipped as before.
+        spawner.gameObject.SetActive(false);
+        near.gameObject.SetActive(true);
+        near.transform.position = new Vector3(0, 0, 2);
+        Host.Step(2);
+        pilot = Pilot();
+        pilot.Steer(me.controller!, roster.players);
+        Assert.NotSame(near.GetComponent<EatableObject>(), pilot.target);
+    }
 }
