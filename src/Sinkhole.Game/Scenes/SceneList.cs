@@ -24,5 +24,6 @@ public static class SceneList
         registry.Register(AdPreviewScene.Name, AdPreviewScene.Build);
         registry.Register(ShootingTestScene.Name, ShootingTestScene.Build);
         registry.Register(OlderHoleTestScene.Name, OlderHoleTestScene.Build);
+        registry.Register(DecorTestScene.Name, DecorTestScene.Build);
     }
 }
