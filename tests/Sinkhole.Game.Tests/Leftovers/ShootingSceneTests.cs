@@ -25,6 +25,34 @@ public sealed class ShootingSceneTests : GameTest
         Assert.True(Host.Load(ShootingTestScene.Name));
     }
 
+    [Fact]
+    public void The_three_test_scenes_are_registered_by_name_only()
+    {
+        foreach (var name in new[] { ShootingTestScene.Name, OlderHoleTestScene.Name, DecorTestScene.Name })
+            Assert.Equal(-1, Host.Registry.Find(name)!.Index);
+    }
+
+    [Fact]
+    public void Missing_references_warn_once_each_and_skip_their_step()
+    {
+        Open();
+        var m = Manager;
+        m.LookCamera = null;
+        m.bullets = new Func<World, GameObject>?[] { null, w => new GameObject(w, "Bodiless") };
+        Host.StepSeconds(0.6);
+        Assert.True(Regular.Press());
+        Assert.True(Regular.Press());
+        Assert.True(Shotgun.Press());
+        Assert.Equal(90, Host.World.Store.GetInt("RegularBullet")); // skipped shots still count
+        Assert.Equal(5, Host.World.Scenes.ActiveScene!.GetRootGameObjects().Count(g => g.name == "Bodiless"));
+        var warnings = Host.TakeWarnings();
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("'LookCamera'"));
+        Assert.Contains(warnings, w => w.Contains("'bullets'"));
+        Assert.Contains(warnings, w => w.Contains("no rigid body"));
+        Assert.Empty(Host.TakeErrors());
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
