@@ -69,7 +69,7 @@ public static partial class MyPlayerPrefs
 
     static DateTime LocalNow()
     {
-        var now = World.Current?.Services.DateTime.Now ?? DateTime.Now;
+        var now = (World.Current ?? throw new InvalidOperationException("Saved values need a running world: no world is current")).Services.DateTime.Now;
         return now.Kind == DateTimeKind.Local ? now : DateTime.SpecifyKind(now, DateTimeKind.Local);
     }
 
