@@ -14,6 +14,9 @@ public static class GameLayers
     public const int Ground = 9;
     public const int HoleTrigger = 10;
     public const int HoleRim = 11;
+    /// <summary>Bullets of the shooting test scene: they pass through each other, so a volley is not pushed apart.</summary>
+    public const int Ammo = 12;
+    public const string GroundTag = "ground", AmmoTag = "ammo";
 
     public static void Declare(World world)
     {
@@ -21,11 +24,15 @@ public static class GameLayers
         t.Declare(Ground, "Ground");
         t.Declare(HoleTrigger, "HoleTrigger");
         t.Declare(HoleRim, "HoleRim");
+        t.Declare(Ammo, "Ammo");
+        world.Tags.Declare(GroundTag);
+        world.Tags.Declare(AmmoTag);
 
         t.IgnoreLayerCollision(InHole, Ground);
         t.IgnoreLayerCollision(InHole, Default);
         t.IgnoreLayerCollision(HoleTrigger, HoleTrigger);
         t.IgnoreLayerCollision(HoleTrigger, Ground);
+        t.IgnoreLayerCollision(Ammo, Ammo);
         for (int l = 0; l < 32; l++)
             t.IgnoreLayerCollision(HoleRim, l, l != InHole);
     }

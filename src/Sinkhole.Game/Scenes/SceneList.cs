@@ -22,5 +22,8 @@ public static class SceneList
         registry.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         registry.Register(AdsTestingScene.Name, AdsTestingScene.Build);
         registry.Register(AdPreviewScene.Name, AdPreviewScene.Build);
+        registry.Register(ShootingTestScene.Name, ShootingTestScene.Build);
+        registry.Register(OlderHoleTestScene.Name, OlderHoleTestScene.Build);
+        registry.Register(DecorTestScene.Name, DecorTestScene.Build);
     }
 }

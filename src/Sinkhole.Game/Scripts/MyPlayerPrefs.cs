@@ -8,7 +8,7 @@ namespace Sinkhole.Game;
 /// anywhere is seen by the next read everywhere. Nothing here saves; the store's end-of-frame autosave and the
 /// second store's flushes carry the writes to disk.
 /// </summary>
-public static class MyPlayerPrefs
+public static partial class MyPlayerPrefs
 {
     /// <summary>Every key this facade owns, spelled once. Indexed keys are the name followed by the index's digits.</summary>
     public static class Keys
@@ -111,8 +111,8 @@ public static class MyPlayerPrefs
         Set(key, SaturatingAdd(Get(key), val));
     }
 
-    public static int getSelectedColorPlayer => Get(Keys.selectedColorPlayer);
-    public static int getSelectedScissersPlayer => Get(Keys.selectedScissersPlayer);
+    public static int getSelectedColorPlayer { get => Get(Keys.selectedColorPlayer); set => Set(Keys.selectedColorPlayer, value); }
+    public static int getSelectedScissersPlayer { get => Get(Keys.selectedScissersPlayer); set => Set(Keys.selectedScissersPlayer, value); }
 
     // ---- power-up stock and upgrade levels ----
     public static int setMagnetAmount { get => Get(Keys.setMagnetAmount, DefaultPowerUpStock); set => Set(Keys.setMagnetAmount, value); }
@@ -137,7 +137,7 @@ public static class MyPlayerPrefs
         set => Store.SetString(Keys.setInputFieldPlayerName, value ?? "");
     }
 
-    // ---- bonuses nothing writes ----
-    public static int getPlayerStartLevel => Get(Keys.playerStartLevel, 1);
-    public static int getPlayerStartMagnet => Get(Keys.playerStartMagnet, 1);
+    // ---- starting bonuses ----
+    public static int getPlayerStartLevel { get => Get(Keys.playerStartLevel, 1); set => Set(Keys.playerStartLevel, value); }
+    public static int getPlayerStartMagnet { get => Get(Keys.playerStartMagnet, 1); set => Set(Keys.playerStartMagnet, value); }
 }

@@ -17,6 +17,11 @@ public class GameLayersTests : GameTest
     [InlineData("HoleRim", "Ground", false)]
     [InlineData("HoleRim", "HoleTrigger", false)]
     [InlineData("HoleRim", "HoleRim", false)]
+    [InlineData("Ammo", "Ammo", false)]
+    [InlineData("Ammo", "HoleRim", false)]
+    [InlineData("Ammo", "Default", true)]
+    [InlineData("Ammo", "Ground", true)]
+    [InlineData("Ammo", "HoleTrigger", true)]
     public void Collision_matrix(string a, string b, bool collides)
     {
         var layers = Host.World.Layers;
@@ -30,8 +35,9 @@ public class GameLayersTests : GameTest
     public void Layer_numbers_and_an_unnamed_layer_against_the_rim()
     {
         var layers = Host.World.Layers;
-        Assert.Equal(new[] { 0, 8, 9, 10, 11 }, new[] { "Default", "InHole", "Ground", "HoleTrigger", "HoleRim" }.Select(layers.NameToLayer));
+        Assert.Equal(new[] { 0, 8, 9, 10, 11, 12 }, new[] { "Default", "InHole", "Ground", "HoleTrigger", "HoleRim", "Ammo" }.Select(layers.NameToLayer));
         Assert.False(layers.Collides(GameLayers.HoleRim, 5));
         Assert.True(layers.Collides(GameLayers.Ground, GameLayers.Ground));
+        Assert.True(Host.World.Tags.IsDeclared("ground") && Host.World.Tags.IsDeclared("ammo"));
     }
 }
