@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Sinkhole.Bench;
 
 /// <summary>
@@ -12,7 +10,6 @@ namespace Sinkhole.Bench;
 public sealed class MemoryBench : IBenchGroup
 {
     public string Name => "memory";
-    const int PollMs = 25;
 
     public void Run(BenchContext ctx)
     {
@@ -26,31 +23,13 @@ public sealed class MemoryBench : IBenchGroup
 
     static double PeakMegabytes(int frames)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Sinkhole.dll");
         var dir = Directory.CreateTempSubdirectory("sinkhole-bench-mem-").FullName;
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { dll, "--headless", "--scene", "Game", "--autoplay", "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir })
-                psi.ArgumentList.Add(a);
-            psi.Environment["SINKHOLE_NO_AUDIO"] = "1";
-            using var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            long peak = 0;
-            while (!p.WaitForExit(PollMs))
-            {
-                try
-                {
-                    p.Refresh();
-                    peak = Math.Max(peak, p.PeakWorkingSet64);
-                }
-                catch (InvalidOperationException) { break; } // exited between the wait and the read
-            }
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"the headless match run failed (exit {p.ExitCode})");
+            var (exit, peak) = WatchedChild.Run(
+                new[] { "--headless", "--scene", "Game", "--autoplay", "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir },
+                new Dictionary<string, string> { ["SINKHOLE_NO_AUDIO"] = "1" });
+            if (exit != 0) throw new InvalidOperationException($"the headless match run failed (exit {exit})");
             if (peak == 0) throw new InvalidOperationException("the headless match ended before its memory could be read");
             return peak / (1024.0 * 1024.0);
         }

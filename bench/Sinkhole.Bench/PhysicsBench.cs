@@ -289,7 +289,7 @@ public sealed class PhysicsBench : IBenchGroup
                 return new ShapeSpec(s, Clone(s), owner?.snapLayer ?? 0, owner?.snapTrigger ?? false);
             }).ToArray();
             // Jitter's getter overflows for the never-sleep value, so it is taken from our side.
-            bool neverSleeps = jb.Tag is BodyHolder { hasTrigger: true, rb.isKinematic: true };
+            bool neverSleeps = jb.Tag is BodyHolder { rb.isKinematic: true, triggers.Count: > 0 };
             return new BodySpec(jb, jb.MotionType, shapes, jb.Mass, jb.Friction, jb.Restitution, jb.AffectedByGravity, neverSleeps,
                 jb.AllowedMotion, jb.Position, jb.Orientation, jb.Velocity, jb.AngularVelocity, jb.IsActive);
         }

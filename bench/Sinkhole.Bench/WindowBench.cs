@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Sinkhole.Engine.Raylib;
 
@@ -14,7 +13,6 @@ namespace Sinkhole.Bench;
 public sealed class WindowBench : IBenchGroup
 {
     public string Name => "window";
-    const int PollMs = 25;
 
     public void Run(BenchContext ctx)
     {
@@ -40,37 +38,18 @@ public sealed class WindowBench : IBenchGroup
     /// <summary>Each frame's milliseconds and the process's peak resident megabytes.</summary>
     static (double[] frames, double peakMb) Match(int width, int height, int frames)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Sinkhole.dll");
         var dir = Directory.CreateTempSubdirectory("sinkhole-bench-window-").FullName;
         try
         {
             var times = Path.Combine(dir, "frames.txt");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[]
-                     {
-                         dll, "--scene", "Game", "--autoplay", "--no-objective", "--seed", "3", "--size", $"{width}x{height}",
-                         "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dir,
-                     })
-                psi.ArgumentList.Add(a);
-            psi.Environment["SINKHOLE_NO_AUDIO"] = "1";
-            psi.Environment["SINKHOLE_FRAME_TIMES"] = times;
-            using var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            long peak = 0;
-            while (!p.WaitForExit(PollMs))
-            {
-                try
+            var (exit, peak) = WatchedChild.Run(
+                new[]
                 {
-                    p.Refresh();
-                    peak = Math.Max(peak, p.PeakWorkingSet64);
-                }
-                catch (InvalidOperationException) { break; }
-            }
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"the window match at {width}x{height} failed (exit {p.ExitCode})");
+                    "--scene", "Game", "--autoplay", "--no-objective", "--seed", "3", "--size", $"{width}x{height}",
+                    "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dir,
+                },
+                new Dictionary<string, string> { ["SINKHOLE_NO_AUDIO"] = "1", ["SINKHOLE_FRAME_TIMES"] = times });
+            if (exit != 0) throw new InvalidOperationException($"the window match at {width}x{height} failed (exit {exit})");
             var ms = File.ReadAllLines(times).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
             if (ms.Length < frames) throw new InvalidOperationException($"the window match at {width}x{height} ended after {ms.Length} of {frames} frames");
             return (ms, peak / (1024.0 * 1024.0));

@@ -20,7 +20,7 @@ internal sealed class BodyHolder
     public readonly List<Collider> triggers = new();
     /// <summary>Centre of mass relative to the owner's position, in the owner's rotated frame (world units).</summary>
     public Vector3 com;
-    public bool dirty = true, removed, hasTrigger, needsUpdate, massDirty, settingsChanged, triggersDirty;
+    public bool dirty = true, removed, needsUpdate, massDirty, settingsChanged, triggersDirty;
     /// <summary>In the sync's list of bodies to visit; in the trigger pass's list; in the continuous-mode list.</summary>
     public bool queued, inTriggerList, inCcdList;
     /// <summary>A kinematic body given a velocity by the last sync, which the next one zeroes if the transform rests.</summary>

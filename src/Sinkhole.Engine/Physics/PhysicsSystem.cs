@@ -642,8 +642,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (var c in h.colliders)
             foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
         shapeBuffer.Clear();
-        h.hasTrigger = false;
-        foreach (var c in h.colliders) h.hasTrigger |= c.snapTrigger;
         h.dirty = false;
         h.needsUpdate = false;
         h.settingsChanged = true;
@@ -818,7 +816,6 @@ public sealed partial class PhysicsSystem : EngineSystem
                 BuildShapes(c, h);
                 if (c.shapes.Count > 0) h.jb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
                 foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
-                h.hasTrigger |= c.snapTrigger;
                 continue;
             }
             var cs = (ColliderShape)c.shapes[0];
@@ -1035,10 +1032,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             // Rotation is frozen for the solver only: a kinematic body still turns with its transform.
             jb.AllowedMotion = rb.freezeRotation && !rb.isKinematic ? MotionAxes.Linear : MotionAxes.All;
             if (rb.freezeRotation && !rb.isKinematic) jb.AngularVelocity = JVector.Zero;
-            h.hasTrigger = false;
-            foreach (var c in h.colliders) h.hasTrigger |= c.snapTrigger;
-            // A kinematic trigger body must never sleep: a sleeping pair of bodies is skipped by Jitter's gates.
-            jb.DeactivationTime = rb.isKinematic && h.hasTrigger ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
+            // A kinematic trigger body must never sleep: a sleeping pair of bodies is skipped by Jitter's gates. The
+            // trigger list is current here: RefreshTriggers runs first in the same sync.
+            jb.DeactivationTime = rb.isKinematic && h.triggers.Count > 0 ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
             h.massDirty = true;
             rb.settingsDirty = false;
             h.settingsChanged = false;
