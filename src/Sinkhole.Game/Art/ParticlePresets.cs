@@ -35,16 +35,11 @@ public static class ParticlePresets
         ps.angle = 35;
         ps.radius = 0.3f;
         ps.startSpeed = new MinMax(5f, 9f);
-        ps.startLifetime = new MinMax(1.2f, 2f);
         ps.startSize = new MinMax(0.15f, 0.3f);
-        ps.startColorA = Palette.Get("car.red");
-        ps.startColorB = Palette.Get("car.blue");
         ps.gravityModifier = 0.6f;
         ps.drag = 1.2f;
-        ps.startRotation = new MinMax(0, 360);
         ps.colorOverLifeEnd = new Color(1, 1, 1, 0.2f);
-        ps.sprite = KitSprites.Square();
-        return ps;
+        return PaperSquares(ps);
     }
 
     /// <summary>Confetti on the screen (window pixels): 60 squares thrown up and out, falling for 1.2 to 2 s. The opening lobby chest.</summary>
@@ -55,14 +50,20 @@ public static class ParticlePresets
         ps.shape = ParticleShape.Circle;
         ps.radius = 30;
         ps.startSpeed = new MinMax(300f, 700f);
-        ps.startLifetime = new MinMax(1.2f, 2f);
         ps.startSize = new MinMax(14f, 26f);
-        ps.startColorA = Palette.Get("car.red");
-        ps.startColorB = Palette.Get("car.blue");
         ps.gravityModifier = 0.5f;
         ps.drag = 1.6f;
-        ps.startRotation = new MinMax(0, 360);
         ps.colorOverLifeEnd = new Color(1, 1, 1, 0.4f);
+        return PaperSquares(ps);
+    }
+
+    /// <summary>What every confetti shares: red and blue squares at any angle, living 1.2 to 2 s.</summary>
+    static ParticleSystem PaperSquares(ParticleSystem ps)
+    {
+        ps.startLifetime = new MinMax(1.2f, 2f);
+        ps.startColorA = Palette.Get("car.red");
+        ps.startColorB = Palette.Get("car.blue");
+        ps.startRotation = new MinMax(0, 360);
         ps.sprite = KitSprites.Square();
         return ps;
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Core;
@@ -42,6 +43,18 @@ public static class GameAudio
     {
         var bank = Bank;
         if (bank != null) Stop(pick(bank));
+    }
+
+    /// <summary>
+    /// A routine step for a power's running loop: while the match is paused the loop holds and the routine waits;
+    /// on resume the loop plays again. Not paused, it passes at once.
+    /// </summary>
+    public static IEnumerator HoldWhilePaused(AudioSource? loop)
+    {
+        if (!GameplayUiManager.Paused) yield break;
+        if (Component.Exists(loop)) loop!.Pause();
+        yield return Sinkhole.Engine.Time.Wait.Until(static () => !GameplayUiManager.Paused);
+        Play(loop);
     }
 
     /// <summary>A saved switch as the mixer's "vol": 1 is on (0 dB), anything else off (-80 dB).</summary>

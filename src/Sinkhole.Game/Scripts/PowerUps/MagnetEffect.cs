@@ -54,12 +54,7 @@ public class MagnetEffect : Behaviour
         {
             while (elapsed < timer)
             {
-                if (GameplayUiManager.Paused)
-                {
-                    if (Exists(loop)) loop!.Pause();
-                    yield return Wait.Until(static () => !GameplayUiManager.Paused);
-                    GameAudio.Play(loop);
-                }
+                yield return GameAudio.HoldWhilePaused(loop);
                 CheckMagnetArea();
                 PullObjectsTowardCenter();
                 elapsed += GameTime.fixedDeltaTime;

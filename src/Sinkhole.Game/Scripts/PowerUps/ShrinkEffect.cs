@@ -57,12 +57,7 @@ public class ShrinkEffect : Behaviour
             {
                 CheckShrinkArea();
                 elapsed += GameTime.fixedDeltaTime;
-                if (GameplayUiManager.Paused)
-                {
-                    if (Exists(loop)) loop!.Pause();
-                    yield return Wait.Until(static () => !GameplayUiManager.Paused);
-                    GameAudio.Play(loop);
-                }
+                yield return GameAudio.HoldWhilePaused(loop);
                 yield return Wait.NextFixedStep;
             }
         }
