@@ -103,21 +103,7 @@ public static class MenuRoots
         MenuScene.PopIn(due.rectTransform, 0.05f);
 
         const float top = 550, bottom = 560;
-        var view = Rect(root, "Scroll", Top, new Vector2(CellWidth + 40, 0), new Vector2(0, -top));
-        view.anchorMin = new Vector2(0.5f, 0);
-        view.anchorMax = new Vector2(0.5f, 1);
-        view.pivot = new Vector2(0.5f, 1);
-        view.sizeDelta = new Vector2(CellWidth + 40, -(top + bottom));
-        view.anchoredPosition = new Vector2(0, -top);
-        var hit = view.gameObject.AddComponent<Image>();
-        hit.color = new Color(0, 0, 0, 0.18f);
-        hit.sprite = MenuScene.Rounded;
-        hit.type = ImageType.Sliced;
-        hit.border = new Vector4(32);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        var content = Rect(view, "Content", Top, new Vector2(CellWidth, 0), Vector2.Zero);
+        var (scroll, content) = MenuScene.ScrollColumn(root, "Scroll", CellWidth + 40, top, bottom, CellWidth);
         content.pivot = new Vector2(0.5f, 1);
         var list = content.gameObject.AddComponent<VerticalLayoutGroup>();
         list.spacing = CellGap;

@@ -59,21 +59,7 @@ public static partial class MenuScene
     static void BuildSkinGrid(World world, Transform root, PlayerMenuManager shop)
     {
         const float top = 590, bottom = 580;
-        var view = Rect(root, "TrimmerScroll", Top, new Vector2(1000, 1920 - top - bottom), new Vector2(0, -top));
-        view.anchorMin = new Vector2(0.5f, 0);
-        view.anchorMax = new Vector2(0.5f, 1);
-        view.pivot = new Vector2(0.5f, 1);
-        view.sizeDelta = new Vector2(1000, -(top + bottom));
-        view.anchoredPosition = new Vector2(0, -top);
-        var hit = view.gameObject.AddComponent<Image>();
-        hit.color = new Color(0, 0, 0, 0.18f);
-        hit.sprite = Rounded;
-        hit.type = ImageType.Sliced;
-        hit.border = new Vector4(32);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        var content = Rect(view, "Content", Top, new Vector2(3 * TileWidth + 2 * TileGap, 0), Vector2.Zero);
+        var (scroll, content) = ScrollColumn(root, "TrimmerScroll", 1000, top, bottom, 3 * TileWidth + 2 * TileGap);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(TileWidth, TileHeight);
         grid.spacing = new Vector2(TileGap, TileGap);
@@ -83,7 +69,7 @@ public static partial class MenuScene
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
         shop.TrimmerScroll = scroll;
-        shop.TrimmerPanel = view.gameObject;
+        shop.TrimmerPanel = scroll.gameObject;
 
         var skins = PlayerMenuManager.Catalogue.playerProfile;
         var buttons = new ObjectButtonBehaviour?[skins.Length];

@@ -266,10 +266,7 @@ public static partial class MenuScene
         var img = (Image)b.targetGraphic!;
         img.type = ImageType.Sliced;
         img.border = new Vector4(32);
-        var lip = Image(b.transform, "Lip", Palette.Shade(face, 0.7f), Bottom, new Vector2(size.X - 24, 12), new Vector2(0, 6), Rounded);
-        lip.type = ImageType.Sliced;
-        lip.border = new Vector4(32);
-        lip.borderScale = 0.25f;
+        var lip = RoundedBox(b.transform, "Lip", Palette.Shade(face, 0.7f), Bottom, new Vector2(size.X - 24, 12), new Vector2(0, 6), 0.25f);
         lip.raycastTarget = false;
         var text = Label(b.transform, "Text", caption, fontSize, Center, size, new Vector2(0, 4), ink ?? White);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -283,6 +280,31 @@ public static partial class MenuScene
         img.border = new Vector4(32);
         img.borderScale = borderScale;
         return img;
+    }
+
+    /// <summary>
+    /// A vertical scroll view of <paramref name="width"/> stretched between <paramref name="top"/> and
+    /// <paramref name="bottom"/> px from the panel's edges, on a faint rounded backdrop, with its content rect.
+    /// </summary>
+    internal static (ScrollRect scroll, RectTransform content) ScrollColumn(Transform root, string name, float width, float top, float bottom,
+        float contentWidth)
+    {
+        var view = Rect(root, name, Top, new Vector2(width, 0), new Vector2(0, -top));
+        view.anchorMin = new Vector2(0.5f, 0);
+        view.anchorMax = new Vector2(0.5f, 1);
+        view.pivot = new Vector2(0.5f, 1);
+        view.sizeDelta = new Vector2(width, -(top + bottom));
+        view.anchoredPosition = new Vector2(0, -top);
+        var hit = view.gameObject.AddComponent<Image>();
+        hit.color = new Color(0, 0, 0, 0.18f);
+        hit.sprite = Rounded;
+        hit.type = ImageType.Sliced;
+        hit.border = new Vector4(32);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = Rect(view, "Content", Top, new Vector2(contentWidth, 0), Vector2.Zero);
+        return (scroll, content);
     }
 
     /// <summary>The advertisement badge at a button's top right.</summary>
