@@ -3,6 +3,7 @@ using System.Numerics;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Platform;
 using Sinkhole.Engine.Raylib;
+using static Sinkhole.Screen.Tests.Pixels;
 
 namespace Sinkhole.Screen.Tests;
 
@@ -15,15 +16,6 @@ public sealed class AdScreenTests
         var (min, sz) = ServiceOverlays.PixelRect(new OverlayItem { Anchor = anchor, Pivot = pivot, Position = pos, Size = size }, width, height);
         int x = (int)MathF.Round(min.X), y = (int)MathF.Round(height - (min.Y + sz.Y));
         return (x, y, (int)sz.X, (int)sz.Y);
-    }
-
-    static int Count(PngImage image, (int x, int y, int w, int h) r, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, r.y); y < Math.Min(image.Height, r.y + r.h); y++)
-            for (int x = Math.Max(0, r.x); x < Math.Min(image.Width, r.x + r.w); x++)
-                if (test(image.ColorAt(x, y))) n++;
-        return n;
     }
 
     static bool Near(Color c, string hex, float tolerance = 0.08f)

@@ -79,3 +79,27 @@ public static class Captures
         return (run, shot);
     }
 }
+
+/// <summary>Pixel counts over a capture, shared by the screen tests that read what was drawn.</summary>
+public static class Pixels
+{
+    /// <summary>How many pixels in the rectangle <paramref name="r"/> (top-left origin, clipped to the image) pass <paramref name="test"/>.</summary>
+    public static int Count(Sinkhole.Engine.Raylib.PngImage image, (int x, int y, int w, int h) r, Func<Sinkhole.Engine.Core.Color, bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, r.y); y < Math.Min(image.Height, r.y + r.h); y++)
+            for (int x = Math.Max(0, r.x); x < Math.Min(image.Width, r.x + r.w); x++)
+                if (test(image.ColorAt(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>An element's rect in image pixels (rows from the top) on a screen <paramref name="height"/> pixels tall.</summary>
+    public static (int x, int y, int w, int h) Rect(Sinkhole.Engine.UI.RectTransform rt, int height)
+    {
+        var c = new System.Numerics.Vector3[4];
+        rt.GetWorldCorners(c);
+        int x0 = (int)MathF.Round(c[0].X), x1 = (int)MathF.Round(c[2].X);
+        int top = (int)MathF.Round(height - c[1].Y), bottom = (int)MathF.Round(height - c[0].Y);
+        return (x0, top, x1 - x0, bottom - top);
+    }
+}

@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Raylib;
 using Sinkhole.Game.Scenes;
+using static Sinkhole.Screen.Tests.Pixels;
 
 namespace Sinkhole.Screen.Tests;
 
@@ -45,13 +46,4 @@ public sealed class HubTestScreenTests
     }
 
     static bool IsYellow(Color c) => c.r > c.b + 0.2f && c.g > c.b + 0.12f && c.r > 0.25f;
-
-    static int Count(PngImage image, (int x, int y, int w, int h) r, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, r.y); y < Math.Min(image.Height, r.y + r.h); y++)
-            for (int x = Math.Max(0, r.x); x < Math.Min(image.Width, r.x + r.w); x++)
-                if (test(image.ColorAt(x, y))) n++;
-        return n;
-    }
 }

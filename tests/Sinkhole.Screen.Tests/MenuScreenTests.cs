@@ -5,6 +5,7 @@ using Sinkhole.Engine.Raylib;
 using Sinkhole.Engine.Storage;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game;
+using static Sinkhole.Screen.Tests.Pixels;
 
 namespace Sinkhole.Screen.Tests;
 
@@ -132,15 +133,6 @@ public sealed class MenuScreenTests
 
     static bool IsGo(Color c) => c.g > 0.6f && c.g > c.r + 0.25f && c.g > c.b + 0.2f;
     static bool IsYellow(Color c) => c.r > c.b + 0.2f && c.g > c.b + 0.12f && c.r > 0.25f;
-
-    static int Count(PngImage image, (int x, int y, int w, int h) r, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, r.y); y < Math.Min(image.Height, r.y + r.h); y++)
-            for (int x = Math.Max(0, r.x); x < Math.Min(image.Width, r.x + r.w); x++)
-                if (test(image.ColorAt(x, y))) n++;
-        return n;
-    }
 }
 
 /// <summary>Rects of the menu's elements at a screen size, read from a headless run that opens the panels as the tour does.</summary>
@@ -200,12 +192,7 @@ sealed class MenuLayout : IDisposable
     (int x, int y, int w, int h) Rect(string path)
     {
         host.Ui().RefreshLayout();
-        var rt = (RectTransform)host.Find(path).transform;
-        var c = new Vector3[4];
-        rt.GetWorldCorners(c);
-        int x0 = (int)MathF.Round(c[0].X), x1 = (int)MathF.Round(c[2].X);
-        int top = (int)MathF.Round(height - c[1].Y), bottom = (int)MathF.Round(height - c[0].Y);
-        return (x0, top, x1 - x0, bottom - top);
+        return Pixels.Rect((RectTransform)host.Find(path).transform, height);
     }
 
     public void Dispose() => host.Dispose();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Raylib;
+using static Sinkhole.Screen.Tests.Pixels;
 
 namespace Sinkhole.Screen.Tests;
 
@@ -58,14 +59,5 @@ public sealed class ShootingScreenTests
             Assert.True(ink >= 30, $"{ink} ink pixels in the {name} count {rect.ToString()}{where}");
         }
         File.Delete(shot);
-    }
-
-    static int Count(PngImage image, (int x, int y, int w, int h) r, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, r.y); y < Math.Min(image.Height, r.y + r.h); y++)
-            for (int x = Math.Max(0, r.x); x < Math.Min(image.Width, r.x + r.w); x++)
-                if (test(image.ColorAt(x, y))) n++;
-        return n;
     }
 }

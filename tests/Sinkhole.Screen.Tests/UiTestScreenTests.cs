@@ -5,6 +5,7 @@ using Sinkhole.Engine.Raylib;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game;
 using Sinkhole.Game.Scenes;
+using static Sinkhole.Screen.Tests.Pixels;
 
 namespace Sinkhole.Screen.Tests;
 
@@ -72,15 +73,6 @@ public sealed class UiTestScreenTests
     /// <summary>A button's face beside its label.</summary>
     static Color Sample(PngImage image, (int x, int y, int w, int h) r) => image.Average(r.x + r.w / 8, r.y + r.h / 2, 2);
 
-    static int Count(PngImage image, (int x, int y, int w, int h) r, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, r.y); y < Math.Min(image.Height, r.y + r.h); y++)
-            for (int x = Math.Max(0, r.x); x < Math.Min(image.Width, r.x + r.w); x++)
-                if (test(image.ColorAt(x, y))) n++;
-        return n;
-    }
-
     /// <summary>Where along a bar's middle row the fill colour ends, as a fraction of its width.</summary>
     static float FillEnd(PngImage image, (int x, int y, int w, int h) r, Func<Color, bool> isFill)
     {
@@ -114,12 +106,7 @@ sealed class UiLayout : IDisposable
     /// <summary>An element's rect in image pixels (rows from the top).</summary>
     public (int x, int y, int w, int h) Rect(string path)
     {
-        var rt = (RectTransform)host.Find(path).transform;
-        var c = new Vector3[4];
-        rt.GetWorldCorners(c);
-        int x0 = (int)MathF.Round(c[0].X), x1 = (int)MathF.Round(c[2].X);
-        int top = (int)MathF.Round(height - c[1].Y), bottom = (int)MathF.Round(height - c[0].Y);
-        return (x0, top, x1 - x0, bottom - top);
+        return Pixels.Rect((RectTransform)host.Find(path).transform, height);
     }
 
     public void Dispose() => host.Dispose();

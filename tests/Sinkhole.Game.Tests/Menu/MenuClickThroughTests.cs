@@ -6,33 +6,8 @@ using Sinkhole.Game.Tests.Ads;
 namespace Sinkhole.Game.Tests.Menu;
 
 /// <summary>The menu reached from scene 0 as a player does, with scripted networks that fill, clicked by its paths.</summary>
-public sealed class MenuClickThroughTests : MenuTest
+public sealed class MenuClickThroughTests : MenuAdTest
 {
-    void Boot(Action? saved = null)
-    {
-        AdKit.Install(Host);
-        using (Host.World.MakeCurrent()) saved?.Invoke();
-        AdKit.BootFromStartup(Host);
-        AdKit.WaitForLoads(Host);
-        Host.StepSeconds(1);
-    }
-
-    void End()
-    {
-        AdKit.TakeStartupLines(Host);
-        Assert.Empty(Host.TakeErrors());
-    }
-
-    /// <summary>Taps, watches the advertisement to its end and waits for the reward.</summary>
-    void WithAd(string path)
-    {
-        var s = AdKit.Services(Host);
-        Tap(path);
-        AdKit.WaitForOverlay(Host);
-        Host.StepUntil(() => s.Current == null, 1200, "the advertisement's end");
-        Host.StepSeconds(1.5);
-    }
-
     void OpenShop()
     {
         Tap(Footer + "Skins");

@@ -9,7 +9,7 @@ using Sinkhole.Game.Tests.Ads;
 namespace Sinkhole.Game.Tests.Menu;
 
 /// <summary>Settings, the daily ladder, the chest and the showroom reached from scene 0, clicked by their paths, with networks that fill.</summary>
-public sealed class MenuRewardsClickThroughTests : MenuTest
+public sealed class MenuRewardsClickThroughTests : MenuAdTest
 {
     const string Daily = "MainCanvas/Daily/", Offer = "PopupCanvas/DoubleOffer/Card/", Settings = "PopupCanvas/Settings/Card/", Chest = "PopupCanvas/Chest/Card/";
 
@@ -20,30 +20,6 @@ public sealed class MenuRewardsClickThroughTests : MenuTest
     {
         PlayersManager.ResetStatics();
         base.Dispose();
-    }
-
-    void Boot(Action? saved = null)
-    {
-        AdKit.Install(Host);
-        using (Host.World.MakeCurrent()) saved?.Invoke();
-        AdKit.BootFromStartup(Host);
-        AdKit.WaitForLoads(Host);
-        Host.StepSeconds(1);
-    }
-
-    void End()
-    {
-        AdKit.TakeStartupLines(Host);
-        Assert.Empty(Host.TakeErrors());
-    }
-
-    void WithAd(string path)
-    {
-        var s = AdKit.Services(Host);
-        Tap(path);
-        AdKit.WaitForOverlay(Host);
-        Host.StepUntil(() => s.Current == null, 1200, "the advertisement's end");
-        Host.StepSeconds(1.5);
     }
 
     void NoBlockers() => Assert.Empty(Host.InvisibleBlockers());
