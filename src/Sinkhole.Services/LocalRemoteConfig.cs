@@ -13,6 +13,8 @@ namespace Sinkhole.Services;
 public sealed class LocalRemoteConfig : IRemoteConfig
 {
     public const string ActiveFileName = "remote-config-active.json";
+    // Options carry their own metadata cache: one shared instance, not one built per write.
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     readonly AdServices services;
     readonly string serverPath;
@@ -135,7 +137,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         if (activePath == null) return;
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(active, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(active, Indented);
             Directory.CreateDirectory(Path.GetDirectoryName(activePath)!);
             AtomicFile.Write(activePath, bytes, keepBackup: false);
         }
